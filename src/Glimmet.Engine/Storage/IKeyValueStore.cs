@@ -1,0 +1,15 @@
+namespace Glimmet.Engine.Storage;
+
+/// <summary>Integers, floats and strings under text keys, kept across restarts. Every set is durable when it returns.</summary>
+public interface IKeyValueStore
+{
+    bool HasKey(string key);
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    void DeleteKey(string key);
+    void DeleteAll();
+}
