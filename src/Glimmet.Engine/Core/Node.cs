@@ -154,7 +154,7 @@ public sealed partial class Node : ILifetime
 
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.Node is not null) throw new InvalidOperationException("component already belongs to a node");
+        if (component.NodeOrNull is not null) throw new InvalidOperationException("component already belongs to a node");
         component.Attach(this);
         _components.Add(component);
         if (IsLive && _activeInHierarchy) World!.ActivateComponent(component);

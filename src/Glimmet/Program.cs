@@ -1,0 +1,10 @@
+namespace Glimmet.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        _ = args;
+        return 0;
+    }
+}

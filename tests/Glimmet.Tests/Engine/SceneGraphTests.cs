@@ -1,0 +1,153 @@
+using System.Numerics;
+using Glimmet.Engine.Core;
+
+namespace Glimmet.Tests.Engine;
+
+public sealed class SceneGraphTests
+{
+    private sealed class Probe : Behaviour
+    {
+        public readonly List<string> Calls = [];
+        public string Label = "";
+        protected internal override void OnCreate() => Calls.Add(Label + "create");
+        protected internal override void OnActivate() => Calls.Add(Label + "activate");
+        protected internal override void OnDeactivate() => Calls.Add(Label + "deactivate");
+        protected internal override void OnStart() => Calls.Add(Label + "start");
+        protected internal override void OnUpdate() => Calls.Add(Label + "update");
+        protected internal override void OnFixedUpdate() => Calls.Add(Label + "fixed");
+        protected internal override void OnLateUpdate() => Calls.Add(Label + "late");
+        protected internal override void OnDestroyed() => Calls.Add(Label + "destroyed");
+    }
+
+    [Fact]
+    public void Hooks_run_in_frame_order()
+    {
+        using var t = new TestWorld();
+        var probe = t.World.CreateNode("a").AddComponent<Probe>();
+        t.World.Frame(0.02f);
+        Assert.Equal(["create", "activate", "start", "update", "fixed", "late"], probe.Calls);
+        probe.Node.Destroy();
+        Assert.True(probe.Node.IsAlive);
+        t.World.Frame(0f);
+        Assert.False(probe.Node.IsAlive);
+        Assert.Equal(["deactivate", "destroyed"], probe.Calls[^2..]);
+    }
+
+    [Fact]
+    public void Inactive_parent_defers_creation_and_cascades_activation()
+    {
+        using var t = new TestWorld();
+        var parent = t.World.CreateNode("p");
+        parent.SetActive(false);
+        var child = t.World.CreateNode("c", parent);
+        var probe = child.AddComponent<Probe>();
+        Assert.Empty(probe.Calls);
+        parent.SetActive(true);
+        Assert.Equal(["create", "activate"], probe.Calls);
+        parent.SetActive(false);
+        Assert.Equal("deactivate", probe.Calls[^1]);
+        Assert.True(child.ActiveSelf);
+        Assert.False(child.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Template_copies_are_independent_and_remap_inner_references()
+    {
+        using var t = new TestWorld();
+        var template = new Node("tpl");
+        var inner = new Node("inner");
+        inner.SetParent(template, keepWorld: false);
+        var holder = template.AddComponent<Holder>();
+        holder.Target = inner;
+        holder.Values.Add(1);
+
+        var copy = t.World.Instantiate(template);
+        var copyHolder = copy.GetComponent<Holder>()!;
+        Assert.Same(copy.Find("inner"), copyHolder.Target);
+        copyHolder.Values.Add(2);
+        Assert.Single(holder.Values);
+        Assert.False(template.IsLive);
+        Assert.True(copy.IsLive);
+    }
+
+    private sealed class Holder : Behaviour
+    {
+        public Node? Target;
+        public List<int> Values = [];
+    }
+
+    [Fact]
+    public void Reparenting_keeps_world_placement()
+    {
+        using var t = new TestWorld();
+        var a = t.World.CreateNode("a");
+        a.LocalPosition = new Vector3(1, 2, 3);
+        a.LocalRotation = EulerMath.ToQuaternion(0, 90, 0);
+        a.LocalScale = new Vector3(2, 2, 2);
+        var b = t.World.CreateNode("b");
+        b.Position = new Vector3(5, 0, 0);
+        b.SetParent(a);
+        Assert.True(Vector3.Distance(new Vector3(5, 0, 0), b.Position) < 1e-4f);
+        // yaw 90 turns +z towards +x
+        Assert.True(Vector3.Distance(Vector3.UnitX, a.Forward) < 1e-5f);
+        Assert.Equal(new Vector3(0, 90, 0), Round(a.EulerAngles));
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(0f, 270f, 0f)]
+    [InlineData(45f, 180f, 10f)]
+    [InlineData(350f, 5f, 120f)]
+    public void Euler_round_trip(float x, float y, float z)
+    {
+        Vector3 back = EulerMath.ToEuler(EulerMath.ToQuaternion(x, y, z));
+        Quaternion q1 = EulerMath.ToQuaternion(x, y, z), q2 = EulerMath.ToQuaternion(back);
+        Assert.True(MathF.Abs(Quaternion.Dot(q1, q2)) > 0.99999f, $"{back}");
+    }
+
+    [Fact]
+    public void Scene_load_keeps_only_marked_roots()
+    {
+        using var t = new TestWorld();
+        var kept = t.World.CreateNode("kept");
+        kept.KeepOnSceneLoad = true;
+        var gone = t.World.CreateNode("gone");
+        t.World.Scenes.Register("Next", w => w.CreateNode("fresh"));
+        t.World.Scenes.Load("Next");
+        Assert.True(gone.IsAlive);
+        t.World.Frame(0.016f);
+        Assert.False(gone.IsAlive);
+        Assert.True(kept.IsAlive);
+        Assert.NotNull(t.World.FindRoot("fresh"));
+    }
+
+    [Fact]
+    public void Fixed_steps_catch_up_and_are_capped()
+    {
+        using var t = new TestWorld();
+        t.World.Frame(0.05f);
+        Assert.Equal(2, t.World.Time.FixedStepCount);
+        t.World.Frame(1.0f); // a long hitch feeds at most MaximumDeltaTime
+        Assert.Equal(2 + 5, t.World.Time.FixedStepCount);
+        t.World.Time.TimeScale = 0f;
+        t.World.Frame(0.5f);
+        Assert.Equal(7, t.World.Time.FixedStepCount);
+        Assert.Equal(1.55f, t.World.Time.UnscaledTime, 4);
+    }
+
+    [Fact]
+    public void Callback_tolerates_removal_while_raising()
+    {
+        var cb = new Callback<int>();
+        var seen = new List<string>();
+        Action<int>? second = null;
+        cb.Add(_ => { seen.Add("first"); cb.Remove(second!); });
+        second = _ => seen.Add("second");
+        cb.Add(second);
+        cb.Add(_ => { seen.Add("third"); cb.Add(_ => seen.Add("late")); });
+        cb.Invoke(0);
+        Assert.Equal(["first", "third"], seen);
+    }
+}

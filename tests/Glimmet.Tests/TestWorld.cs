@@ -1,0 +1,34 @@
+using Glimmet.Engine.Core;
+using Glimmet.Engine.Logging;
+using Glimmet.Engine.Storage;
+
+namespace Glimmet.Tests;
+
+/// <summary>A headless world for one test: seeded random, in-memory store, strict hooks, captured log.</summary>
+public sealed class TestWorld : IDisposable
+{
+    public TestWorld(int seed = 1, IKeyValueStore? store = null)
+    {
+        Log.AddSink(LogLines);
+        World = new World(new WorldOptions { Random = new RandomSource(seed), Store = store ?? new MemoryKeyValueStore(), StrictHooks = true });
+        World.MakeCurrent();
+    }
+
+    public World World { get; }
+    public MemorySink LogLines { get; } = new();
+
+    /// <summary>Runs frames of <paramref name="dt"/> seconds of real time.</summary>
+    public void Frames(int count, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < count; i++) World.Frame(dt);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void Run(float seconds, float dt = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        Frames(frames, dt);
+    }
+
+    public void Dispose() => Log.RemoveSink(LogLines);
+}
