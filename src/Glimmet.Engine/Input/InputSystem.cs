@@ -1,13 +1,134 @@
+using System.Numerics;
 using Glimmet.Engine.Core;
 
 namespace Glimmet.Engine.Input;
 
+/// <summary>
+/// The pointer as a finger, the back key and the screen density. The window and automation feed it the
+/// same way — <see cref="MoveTo"/>, <see cref="Press"/>, <see cref="Release"/>, <see cref="PressBack"/> —
+/// and it turns what arrived since the last frame into this frame's state and notifications. A press and a
+/// release that arrive within one frame are spread over two frames, so no tap is lost.
+/// </summary>
 public sealed class InputSystem
 {
     private readonly World _world;
+    private readonly Queue<PointerEvent> _events = new();
+    private Vector2 _pendingPosition;
+    private bool _backQueued;
+
+    private readonly record struct PointerEvent(bool Press, Vector2 Position);
 
     internal InputSystem(World world) => _world = world;
 
-    internal void BeginFrame() => _ = _world;
+    public Finger Pointer { get; } = new();
+
+    /// <summary>The finger went down this frame.</summary>
+    public bool PointerDown { get; private set; }
+    /// <summary>The finger went up this frame.</summary>
+    public bool PointerUp { get; private set; }
+    /// <summary>The finger is down this frame (including the frame it went down).</summary>
+    public bool PointerHeld => Pointer.IsDown;
+    public Vector2 PointerPosition => Pointer.ScreenPosition;
+    public Vector2 PointerDelta => Pointer.ScreenDelta;
+    /// <summary>The back key (Escape on the desktop) was pressed this frame.</summary>
+    public bool BackPressed { get; private set; }
+
+    /// <summary>Dots per inch of the screen the game is drawn on.</summary>
+    public float Dpi { get; set; } = 96f;
+
+    /// <summary>The pointer positions the window reports are scaled by this to match a phone-sized screen; the host sets it.</summary>
+    public Vector2 ScreenSize { get; set; } = new(540, 960);
+
+    /// <summary>Raised when the finger goes down.</summary>
+    public Callback<Finger> FingerDown { get; } = new();
+    /// <summary>Raised when the finger goes up.</summary>
+    public Callback<Finger> FingerUp { get; } = new();
+    /// <summary>Raised every frame while the finger is down, the first frame included.</summary>
+    public Callback<Finger> FingerUpdate { get; } = new();
+
+    // ---- feeding (window, automation, tests) ----
+
+    public void MoveTo(Vector2 screenPosition) => _pendingPosition = screenPosition;
+
+    public void Press(Vector2 screenPosition)
+    {
+        _pendingPosition = screenPosition;
+        _events.Enqueue(new PointerEvent(true, screenPosition));
+    }
+
+    public void Release(Vector2 screenPosition)
+    {
+        _pendingPosition = screenPosition;
+        _events.Enqueue(new PointerEvent(false, screenPosition));
+    }
+
+    public void Release() => Release(_pendingPosition);
+
+    public void PressBack() => _backQueued = true;
+
+    // ---- the frame ----
+
+    internal void BeginFrame()
+    {
+        PointerDown = PointerUp = false;
+        BackPressed = _backQueued;
+        _backQueued = false;
+
+        Finger f = Pointer;
+        f.LastScreenPosition = f.ScreenPosition;
+        Vector2 position = _pendingPosition;
+
+        // apply at most one state change per frame; the rest waits for the next frames
+        if (_events.Count > 0)
+        {
+            PointerEvent e = _events.Peek();
+            if (e.Press != f.IsDown)
+            {
+                _events.Dequeue();
+                position = e.Position;
+                if (e.Press) PointerDown = true;
+                else PointerUp = true;
+            }
+            else _events.Dequeue();
+        }
+
+        f.ScreenPosition = position;
+        f.IsOverGui = _world.Ui.IsPointerOverUi(position);
+        if (PointerDown)
+        {
+            f.IsDown = true;
+            f.LastScreenPosition = position;
+            f.StartScreenPosition = position;
+            f.StartedOverGui = f.IsOverGui;
+            f.Age = 0f;
+            f.Phase = TouchPhase.Began;
+        }
+        else if (PointerUp)
+        {
+            f.IsDown = false;
+            f.Phase = TouchPhase.Ended;
+        }
+        else if (f.IsDown)
+        {
+            f.Age += _world.Time.UnscaledDeltaTime;
+            f.Phase = f.ScreenDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+        }
+
+        _world.Ui.ProcessPointer(position, PointerDown, PointerUp, f.IsDown);
+
+        if (PointerDown) FingerDown.Invoke(f);
+        if (f.IsDown) FingerUpdate.Invoke(f);
+        if (PointerUp) FingerUp.Invoke(f);
+    }
+
     internal void EndFrame() { }
+
+    /// <summary>Forgets queued events and lifts the finger without notifications; used when a scene is torn down.</summary>
+    public void Reset()
+    {
+        _events.Clear();
+        Pointer.IsDown = false;
+        Pointer.Phase = TouchPhase.Ended;
+        PointerDown = PointerUp = BackPressed = false;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glimmet.Engine.Core;
 
 namespace Glimmet.Engine.UI;
@@ -10,4 +11,17 @@ public sealed class UiSystem
     internal UiSystem(World world) => _world = world;
 
     public World World => _world;
+
+    /// <summary>True when a screen element that takes input is under <paramref name="screenPosition"/> (window pixels).</summary>
+    public bool IsPointerOverUi(Vector2 screenPosition)
+    {
+        _ = screenPosition;
+        return false;
+    }
+
+    /// <summary>Feeds this frame's pointer state (window pixels) to the screen elements.</summary>
+    public void ProcessPointer(Vector2 screenPosition, bool down, bool up, bool held)
+    {
+        _ = (screenPosition, down, up, held);
+    }
 }
