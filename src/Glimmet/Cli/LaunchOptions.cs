@@ -1,0 +1,125 @@
+using System.Globalization;
+
+namespace Glimmet.App.Cli;
+
+/// <summary>What the command line asked for. Parsing never throws: a bad option yields an error text.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public long? Frames { get; init; }
+    public float? Seconds { get; init; }
+    public int? Seed { get; init; }
+    public string? SettingsFile { get; init; }
+    public string? DataDir { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public float? ScreenshotAt { get; init; }
+    public int? Autoplay { get; init; }
+    public float Skill { get; init; } = 1f;
+    public bool Help { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    public const string Usage = """
+        Glimmet — squash and stretch your jelly through the walls.
+
+        Usage: Glimmet [options]
+
+          --headless              run without a window or sound (for automation and CI)
+          --frames N              stop after N frames
+          --seconds S             stop after S seconds of game clock
+          --seed N                seed the random source so a run repeats exactly
+          --settings FILE         read remote settings and kit options from FILE (JSON)
+          --data-dir DIR          keep saved progress, analytics and the log in DIR
+          --screenshot FILE       save the window to FILE (PNG) ...
+          --at SECONDS            ... at this many seconds of real time, then quit (default 1)
+          --autoplay N            let the built-in player play N levels, then print a summary
+          --skill X               the built-in player's skill, 0 (clumsy) to 1 (perfect); default 1
+          --size WxH              window size in pixels (default 540x960)
+          --help                  show this text
+
+        Controls: drag the mouse up and down to stretch or squash the figure (the mouse is the finger);
+        Escape pauses (the back key); F11 or Alt+Enter toggles fullscreen.
+        """;
+
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string? error)
+    {
+        options = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": options = options with { Headless = true }; break;
+                case "--help" or "-h" or "-?": options = options with { Help = true }; break;
+                case "--frames":
+                    if (!TryLong(Next(), 0, out long frames)) return Fail(out error, "--frames needs a whole number of frames (0 or more)");
+                    options = options with { Frames = frames };
+                    break;
+                case "--seconds":
+                    if (!TryFloat(Next(), 0f, out float seconds)) return Fail(out error, "--seconds needs a number of seconds (0 or more)");
+                    options = options with { Seconds = seconds };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) return Fail(out error, "--seed needs a whole number");
+                    options = options with { Seed = seed };
+                    break;
+                case "--settings":
+                    if (Next() is not { Length: > 0 } settings) return Fail(out error, "--settings needs a file");
+                    options = options with { SettingsFile = settings };
+                    break;
+                case "--data-dir":
+                    if (Next() is not { Length: > 0 } dir) return Fail(out error, "--data-dir needs a folder");
+                    options = options with { DataDir = dir };
+                    break;
+                case "--screenshot":
+                    if (Next() is not { Length: > 0 } shot) return Fail(out error, "--screenshot needs a file");
+                    options = options with { ScreenshotFile = shot };
+                    break;
+                case "--at":
+                    if (!TryFloat(Next(), 0f, out float at)) return Fail(out error, "--at needs a number of seconds (0 or more)");
+                    options = options with { ScreenshotAt = at };
+                    break;
+                case "--autoplay":
+                    if (!TryLong(Next(), 1, out long levels) || levels > int.MaxValue) return Fail(out error, "--autoplay needs a number of levels (1 or more)");
+                    options = options with { Autoplay = (int)levels };
+                    break;
+                case "--skill":
+                    if (!TryFloat(Next(), 0f, out float skill) || skill > 1f) return Fail(out error, "--skill needs a number between 0 and 1");
+                    options = options with { Skill = skill };
+                    break;
+                case "--size":
+                    string? size = Next();
+                    string[] parts = size?.Split('x', 'X') ?? [];
+                    if (parts.Length != 2 || !TryLong(parts[0], 100, out long w) || !TryLong(parts[1], 100, out long h) || w > 16384 || h > 16384)
+                        return Fail(out error, "--size needs WIDTHxHEIGHT, each at least 100");
+                    options = options with { Width = (int)w, Height = (int)h };
+                    break;
+                default:
+                    return Fail(out error, $"unknown option '{a}'");
+            }
+        }
+        if (options.ScreenshotAt is not null && options.ScreenshotFile is null)
+            return Fail(out error, "--at goes with --screenshot FILE");
+        if (options.ScreenshotFile is not null && options.Headless)
+            return Fail(out error, "--screenshot needs the window; leave out --headless");
+        return true;
+    }
+
+    private static bool Fail(out string? error, string text)
+    {
+        error = text;
+        return false;
+    }
+
+    private static bool TryLong(string? s, long min, out long value) =>
+        long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min;
+
+    private static bool TryFloat(string? s, float min, out float value) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value) && value >= min;
+}
