@@ -1,0 +1,171 @@
+using System.Numerics;
+using Glimmet.Engine.Core;
+using Glimmet.Engine.Logging;
+using Raylib_cs;
+
+namespace Glimmet.Engine.Hosting;
+
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Glimmet";
+    public bool Resizable { get; init; } = true;
+    /// <summary>Multisampling smooths the edges of the many small cubes; off for benches that measure the raw cost.</summary>
+    public bool Antialias { get; init; } = true;
+}
+
+/// <summary>
+/// Runs a world in a native window: polls the mouse as the finger, Escape as the back key, F11 and
+/// Alt+Enter for fullscreen; steps the world on the frame clock (capped at the target frame rate); draws
+/// the 3D scene and the screen UI into the portrait viewport, letterboxed.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly WindowOptions _options;
+    private bool _open;
+    private string? _screenshotPath;
+    private Action<bool>? _screenshotDone;
+
+    public WindowHost(World world, WindowOptions? options = null)
+    {
+        World = world;
+        _options = options ?? new WindowOptions();
+    }
+
+    public World World { get; }
+    public Viewport Viewport { get; private set; }
+
+    /// <summary>Runs after every frame's drawing is submitted; automation hooks in here.</summary>
+    public Callback<WindowHost> AfterFrame { get; } = new();
+
+    /// <summary>Runs between the world's frame and drawing, with the viewport for this frame.</summary>
+    public Action<Viewport>? DrawScene { get; set; }
+
+    /// <summary>True when a display is available to open a window on (Linux: DISPLAY or WAYLAND_DISPLAY).</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public void Open()
+    {
+        if (_open) return;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = 0;
+        if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (_options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        Raylib.SetWindowMinSize(180, 320);
+        // Escape is the game's back key, not a way to close the window
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(1, World.Time.TargetFrameRate));
+        _open = true;
+        UpdateViewport();
+    }
+
+    /// <summary>Asks for the window to be saved to a PNG after the next frame is drawn.</summary>
+    public void RequestScreenshot(string path, Action<bool>? done = null)
+    {
+        _screenshotPath = path;
+        _screenshotDone = done;
+    }
+
+    /// <summary>Runs frames until the window is closed, the world quits, or <paramref name="stop"/> says so.</summary>
+    public long Run(Func<bool>? stop = null)
+    {
+        Open();
+        long frames = 0;
+        int targetFps = World.Time.TargetFrameRate;
+        while (!Raylib.WindowShouldClose() && !World.QuitRequested && stop?.Invoke() != true)
+        {
+            if (World.Time.TargetFrameRate != targetFps)
+            {
+                targetFps = World.Time.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(1, targetFps));
+            }
+            Frame();
+            frames++;
+        }
+        return frames;
+    }
+
+    public void Frame()
+    {
+        // a dragged window or a breakpoint must not feed the game a huge step
+        float dt = MathF.Min(Raylib.GetFrameTime(), 0.25f);
+        PollInput();
+        UpdateViewport();
+        World.Frame(dt);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(12, 12, 16, 255));
+        DrawScene?.Invoke(Viewport);
+        if (_screenshotPath is not null) SaveScreenshotNow();
+        Raylib.EndDrawing();
+        AfterFrame.Invoke(this);
+    }
+
+    private void SaveScreenshotNow()
+    {
+        string path = _screenshotPath!;
+        Action<bool>? done = _screenshotDone;
+        _screenshotPath = null;
+        _screenshotDone = null;
+        bool ok = SaveScreen(path);
+        done?.Invoke(ok);
+    }
+
+    /// <summary>Writes what is drawn so far this frame to a PNG; false (with a log line) when it could not be written.</summary>
+    public static bool SaveScreen(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Image image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot saved to {full}");
+            else Log.Error($"Screenshot could not be written to {full}");
+            return ok;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    private void PollInput()
+    {
+        var input = World.Input;
+        Vector2 mouse = Raylib.GetMousePosition();
+        input.MoveTo(mouse);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Press(mouse);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Release(mouse);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Back)) input.PressBack();
+
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void UpdateViewport()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Viewport = Viewport.Letterbox(w, h);
+        World.Input.ScreenSize = new Vector2(w, h);
+        World.Input.Dpi = Viewport.PhoneEquivalentDpi;
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+}
