@@ -1,0 +1,80 @@
+using System.Text.Json;
+using Glimmet.Game.Core;
+
+namespace Glimmet.Game.Publisher;
+
+/// <summary>
+/// The settings file that stands in for the kit's remote configuration:
+/// <c>{"game_settings": {...}, "kit": {...}}</c>. A missing, unreadable or malformed file is logged and
+/// leaves every default in place; reading never throws.
+/// </summary>
+public sealed class RemoteSettings
+{
+    private const string LogTag = "[OlvexKit]";
+
+    private RemoteSettings(OlvexKitGameConfig? gameConfig, KitSettings kit)
+    {
+        GameConfig = gameConfig;
+        Kit = kit;
+    }
+
+    /// <summary>The game settings the file holds; null when it has no <c>game_settings</c> object.</summary>
+    public OlvexKitGameConfig? GameConfig { get; }
+    public KitSettings Kit { get; }
+
+    public static RemoteSettings None { get; } = new(null, new KitSettings());
+
+    public static RemoteSettings Read(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            Log.Info($"{LogTag} no settings file given; the game settings keep their defaults");
+            return None;
+        }
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Warning($"{LogTag} settings file \"{path}\" cannot be read ({ex.Message}); the game settings keep their defaults");
+            return None;
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Reads the file's text; <paramref name="source"/> names it in log lines.</summary>
+    public static RemoteSettings Parse(string text, string source)
+    {
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            JsonElement root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning($"{LogTag} settings file \"{source}\" does not hold a JSON object; the game settings keep their defaults");
+                return None;
+            }
+            OlvexKitGameConfig? game = null;
+            var kit = new KitSettings();
+            foreach (JsonProperty section in root.EnumerateObject())
+            {
+                switch (section.Name)
+                {
+                    case "game_settings": game = OlvexKitGameConfig.FromGameSettings(section.Value); break;
+                    case "kit": kit = KitSettings.FromJson(section.Value); break;
+                    default: Log.Info($"{LogTag} unknown section \"{section.Name}\" in \"{source}\" ignored"); break;
+                }
+            }
+            if (game is null) Log.Info($"{LogTag} settings file \"{source}\" has no game_settings; the game settings keep their defaults");
+            else Log.Info($"{LogTag} game settings read from \"{source}\"");
+            return new RemoteSettings(game, kit);
+        }
+        catch (JsonException ex)
+        {
+            Log.Warning($"{LogTag} settings file \"{source}\" is not valid JSON ({ex.Message}); the game settings keep their defaults");
+            return None;
+        }
+    }
+}
