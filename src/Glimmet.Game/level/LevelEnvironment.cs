@@ -1,4 +1,5 @@
 using Glimmet.Game.Core;
+using Glimmet.Game.Publisher;
 
 namespace Glimmet.Game.Level;
 
@@ -8,8 +9,7 @@ namespace Glimmet.Game.Level;
 /// </summary>
 public static class LevelEnvironment
 {
-    private static readonly OlvexKitGameConfig Defaults = new();
-    private static Func<OlvexKitGameConfig> _settings = static () => Defaults;
+    private static Func<OlvexKitGameConfig> _settings = static () => OlvexKit.gameConfig;
 
     /// <summary>The settings record in effect now.</summary>
     public static OlvexKitGameConfig Settings => _settings();
