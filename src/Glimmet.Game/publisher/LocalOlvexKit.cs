@@ -85,6 +85,17 @@ public sealed partial class LocalOlvexKit
         DeliverDueResults(world);
     }
 
+    /// <summary>
+    /// A new remote configuration arrived: readers that fetch the settings at the point of use see it at
+    /// once, objects that copied values see it after the next scene load.
+    /// </summary>
+    public void ReceiveRemoteConfig(OlvexKitGameConfig config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        gameConfig = config;
+        Log.Info($"{LogTag} remote game settings received");
+    }
+
     private void CompleteInit()
     {
         _initRemaining = -1f;
