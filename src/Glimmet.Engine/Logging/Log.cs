@@ -2,6 +2,7 @@ namespace Glimmet.Engine.Logging;
 
 public enum LogLevel { Info, Warning, Error }
 
+/// <summary>A destination for console lines. Called from any thread; must not throw for ordinary I/O trouble.</summary>
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
@@ -20,16 +21,27 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Exception(Exception ex, string? context = null) =>
-        Write(LogLevel.Error, context is null ? ex.ToString() : $"{context}: {ex}");
+    /// <summary>
+    /// An error line for a caught exception: "context: Type: message", then the exception's stack (and
+    /// its inner exceptions). An exception that was never thrown has no stack; the caller's is logged then.
+    /// </summary>
+    public static void Exception(Exception ex, string? context = null) => Write(LogLevel.Error, FormatException(ex, context));
+
+    public static string FormatException(Exception ex, string? context = null)
+    {
+        string text = ex.ToString();
+        if (ex.StackTrace is null) text += Environment.NewLine + "   (not thrown; logged at)" + Environment.NewLine + Environment.StackTrace;
+        return context is null ? text : $"{context}: {text}";
+    }
 
     public static void Write(LogLevel level, string message)
     {
         ILogSink[] sinks = _sinks;
         foreach (ILogSink sink in sinks)
         {
+            // A broken sink (full disk, closed stream) must not take the game down with it.
             try { sink.Write(level, message); }
-            catch (IOException) { /* a full disk must not take the game down with it */ }
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException or InvalidOperationException) { }
         }
     }
 
@@ -52,6 +64,7 @@ public static class Log
     public static IReadOnlyList<ILogSink> Sinks => _sinks;
 }
 
+/// <summary>Writes lines to stderr, warnings and errors prefixed with their level.</summary>
 public sealed class StderrSink : ILogSink
 {
     public void Write(LogLevel level, string message)

@@ -1,6 +1,10 @@
 namespace Glimmet.Engine.Storage;
 
-/// <summary>Integers, floats and strings under text keys, kept across restarts. Every set is durable when it returns.</summary>
+/// <summary>
+/// Integers, floats and strings under text keys, kept across restarts. Every set is durable when it returns.
+/// A get of a key that is absent, or that holds another type, returns the given default; a set of another
+/// type replaces the key's type. Implementations never throw on get or set.
+/// </summary>
 public interface IKeyValueStore
 {
     bool HasKey(string key);

@@ -1,0 +1,241 @@
+using System.Buffers;
+using System.Globalization;
+using Glimmet.Engine.Logging;
+
+namespace Glimmet.Engine.Storage;
+
+/// <summary>
+/// The saved progress of a real install: a readable JSON file (normally <c>prefs.json</c> in the data
+/// folder) that holds ints, floats and strings under text keys.
+/// <para>
+/// Every set, delete and clear writes the whole file at once and atomically: the new text goes to a temp
+/// file in the same folder, is flushed to disk, then renamed over the old file, so a kill at any moment
+/// leaves either the old file or the new one. A set that changes nothing does not write.
+/// </para>
+/// <para>
+/// Nothing here throws. A damaged file (not JSON, wrong shape) is moved aside as
+/// <c>prefs.json.damaged-&lt;time&gt;</c> and the store starts from defaults; single unreadable entries are
+/// dropped and a copy of the file is kept. A failed write is logged and the value stays in memory (it is
+/// written with the next successful save).
+/// </para>
+/// Type rules: a get of another type than the key holds returns the default; a set of another type
+/// replaces the key's type. Safe to call from any thread.
+/// </summary>
+public sealed class JsonFileKeyValueStore : IKeyValueStore
+{
+    private const string LogTag = "Saved data:";
+
+    private readonly SortedDictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly Lock _gate = new();
+    private readonly string _tempPath;
+    private int _failedWrites;
+
+    /// <summary>Opens (or starts) the store kept in <paramref name="path"/>; its folder is created when missing.</summary>
+    public JsonFileKeyValueStore(string path)
+    {
+        FilePath = Path.GetFullPath(path);
+        _tempPath = FilePath + ".tmp";
+        Load();
+    }
+
+    /// <summary>The full path of the file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>True when the last write reached the disk (or nothing has been written yet).</summary>
+    public bool LastWriteSucceeded { get { lock (_gate) return _failedWrites == 0; } }
+
+    public bool HasKey(string key)
+    {
+        lock (_gate) return key is not null && _values.ContainsKey(key);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate) return TryGet(key, StoredKind.Int, out StoredValue v) ? v.Int : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate) return TryGet(key, StoredKind.Float, out StoredValue v) ? v.Float : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate) return TryGet(key, StoredKind.String, out StoredValue v) ? v.String ?? defaultValue : defaultValue;
+    }
+
+    /// <summary>The type the key holds, or null when it is absent.</summary>
+    public StoredKind? KindOf(string key)
+    {
+        lock (_gate) return key is not null && _values.TryGetValue(key, out StoredValue v) ? v.Kind : null;
+    }
+
+    public void SetInt(string key, int value) => Set(key, StoredValue.Of(value));
+    public void SetFloat(string key, float value) => Set(key, StoredValue.Of(value));
+    public void SetString(string key, string value) => Set(key, StoredValue.Of(value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        if (key is null) return;
+        lock (_gate)
+        {
+            if (_values.Remove(key)) Save();
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            _values.Clear();
+            Save();
+        }
+    }
+
+    /// <summary>Writes the file now; used to retry after a failed write. Returns whether it reached the disk.</summary>
+    public bool Flush()
+    {
+        lock (_gate) return Save();
+    }
+
+    private bool TryGet(string key, StoredKind kind, out StoredValue value)
+    {
+        if (key is not null && _values.TryGetValue(key, out value) && value.Kind == kind) return true;
+        value = default;
+        return false;
+    }
+
+    private void Set(string key, StoredValue value)
+    {
+        if (key is null)
+        {
+            Log.Error($"{LogTag} a value was set without a key; it is ignored");
+            return;
+        }
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out StoredValue old) && old.Equals(value) && _failedWrites == 0) return;
+            _values[key] = value;
+            Save();
+        }
+    }
+
+    private bool Save()
+    {
+        _buffer.ResetWrittenCount();
+        PrefsFileFormat.Write(_buffer, _values);
+        try
+        {
+            using (var fs = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                fs.Write(_buffer.WrittenSpan);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(_tempPath, FilePath, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // One line per run of failures: a full disk must not fill the log with a line per set.
+            if (_failedWrites++ == 0)
+                Log.Error($"{LogTag} {FilePath} could not be written ({ex.Message}); changes are kept in memory until a write succeeds");
+            TryDeleteTemp();
+            return false;
+        }
+        if (_failedWrites > 0)
+        {
+            Log.Info($"{LogTag} {FilePath} written again after {_failedWrites} failed write(s)");
+            _failedWrites = 0;
+        }
+        return true;
+    }
+
+    private void TryDeleteTemp()
+    {
+        try
+        {
+            if (File.Exists(_tempPath)) File.Delete(_tempPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { /* the next save overwrites it */ }
+    }
+
+    private void Load()
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"{LogTag} folder of {FilePath} cannot be created ({ex.Message}); progress will not be kept");
+            return;
+        }
+
+        // A temp file left by a run killed before its rename: the main file is the last complete one.
+        TryDeleteTemp();
+
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath)) return;
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            MoveAside($"cannot be read ({ex.Message})");
+            return;
+        }
+
+        PrefsFileFormat.ReadResult read = PrefsFileFormat.Read(bytes);
+        if (read.FatalError is not null)
+        {
+            MoveAside(read.FatalError);
+            return;
+        }
+        foreach (var (key, value) in read.Values) _values[key] = value;
+        if (read.FileVersion > PrefsFileFormat.Version)
+            Log.Warning($"{LogTag} {FilePath} was written by a newer version ({read.FileVersion}); values that could be read are kept");
+        if (read.BadEntries.Count > 0)
+        {
+            string copy = CopyAside();
+            Log.Warning($"{LogTag} {FilePath}: unreadable entries dropped ({string.Join(", ", read.BadEntries)}); the original file is kept as {copy}");
+        }
+    }
+
+    private void MoveAside(string reason)
+    {
+        string target = DamagedName();
+        try
+        {
+            File.Move(FilePath, target);
+            Log.Warning($"{LogTag} {FilePath} {reason}; moved aside to {target}, starting from defaults");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{LogTag} {FilePath} {reason} and could not be moved aside ({ex.Message}); starting from defaults");
+        }
+    }
+
+    private string CopyAside()
+    {
+        string target = DamagedName();
+        try
+        {
+            File.Copy(FilePath, target);
+            return target;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"(no copy: {ex.Message})";
+        }
+    }
+
+    private string DamagedName()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string name = $"{FilePath}.damaged-{stamp}";
+        for (int n = 2; File.Exists(name) || Directory.Exists(name); n++) name = $"{FilePath}.damaged-{stamp}-{n}";
+        return name;
+    }
+}
