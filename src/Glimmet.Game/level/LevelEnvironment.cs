@@ -4,23 +4,23 @@ using Glimmet.Game.Publisher;
 namespace Glimmet.Game.Level;
 
 /// <summary>
-/// Where the level code finds the settings in effect and the saved progress. Both are read at the point
-/// of use, so a changed setting reaches the next read.
+/// The settings record the level code reads (at the point of use, so a changed setting reaches the next
+/// read) and the screen controller's Gem Rush flag. Saved progress is read through <see cref="Var"/>.
 /// </summary>
 public static class LevelEnvironment
 {
     private static Func<OlvexKitGameConfig> _settings = static () => OlvexKit.gameConfig;
+    private static Func<bool> _isGemRushLevel = static () => Var.IsGemRushLevel(0);
 
     /// <summary>The settings record in effect now.</summary>
     public static OlvexKitGameConfig Settings => _settings();
 
-    /// <summary>The saved progress the level code reads and writes.</summary>
-    public static ILevelProgress Progress { get; private set; } = new MemoryLevelProgress();
+    /// <summary>True while a Gem Rush level is played.</summary>
+    public static bool IsGemRushLevel => _isGemRushLevel();
 
-    /// <summary>Connects the level code to the game's settings and saved progress.</summary>
-    public static void Configure(Func<OlvexKitGameConfig> settings, ILevelProgress progress)
-    {
-        _settings = settings;
-        Progress = progress;
-    }
+    /// <summary>Where the settings come from (the publisher kit unless a host or test says otherwise).</summary>
+    public static void UseSettings(Func<OlvexKitGameConfig> settings) => _settings = settings;
+
+    /// <summary>Where the Gem Rush flag comes from; the screen controller hands in its own.</summary>
+    public static void UseGemRushFlag(Func<bool> isGemRushLevel) => _isGemRushLevel = isGemRushLevel;
 }

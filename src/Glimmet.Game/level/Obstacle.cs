@@ -1,3 +1,5 @@
+using Glimmet.Game.Core;
+
 namespace Glimmet.Game.Level;
 
 /// <summary>
@@ -40,7 +42,7 @@ public partial class Obstacle : Behaviour
         triggerToPassCount = NodeSearch.Collect<ObstaclePassEffect>(piece, includeInactive: false).Count;
         CalculateDistance();
         ApplyFlip();
-        AdaptToFailures(LevelEnvironment.Progress.GetGameoversInARow());
+        AdaptToFailures(Var.getGameoversInARow());
         CreateOffset();
         if (NodeSearch.First<ObstacleAnimatatedPath>(piece) is null) AddEntranceWithSinglePath();
     }

@@ -1,13 +1,16 @@
 using Glimmet.Engine.Core;
+using Glimmet.Game.Core;
 using Glimmet.Game.Level;
 
 namespace Glimmet.Tests.Game;
 
 public sealed class LevelCatalogueTests
 {
-    private static GameResources Catalogue(TestWorld t, params string[] pieceKeys)
+    private static GameResources Catalogue(TestWorld t, params string[] pieceKeys) => CatalogueWith(t, "{}", pieceKeys);
+
+    private static GameResources CatalogueWith(TestWorld t, string settings, params string[] pieceKeys)
     {
-        LevelFixture.Reset(t);
+        LevelFixture.Reset(t, settings);
         foreach (string key in pieceKeys)
         {
             string name = key[(key.LastIndexOf('/') + 1)..];
@@ -117,11 +120,78 @@ public sealed class LevelCatalogueTests
     public void Token_cooldown_includes_both_bounds(string settings, int min, int max)
     {
         using var t = new TestWorld();
-        var res = Catalogue(t, "Easy/a");
-        var config = Glimmet.Game.Core.OlvexKitGameConfig.FromGameSettings(settings);
-        LevelEnvironment.Configure(() => config, LevelEnvironment.Progress);
+        var res = CatalogueWith(t, settings, "Easy/a");
         var seen = new HashSet<int>();
         for (int i = 0; i < 100; i++) seen.Add(res.GetNewTokenCooldown());
         Assert.Equal(Enumerable.Range(min, max - min + 1), seen.Order());
+    }
+}
+
+public sealed class LevelCatchOrderTests
+{
+    private static readonly Var.TARGET_TYPE[] Defaults =
+        [Var.TARGET_TYPE.CHERRY, Var.TARGET_TYPE.WATERMELON, Var.TARGET_TYPE.ICE_CREAM, Var.TARGET_TYPE.CAKE];
+
+    private static GameResources Catalogue(TestWorld t, int requirement)
+    {
+        LevelFixture.Reset(t, $"{{\"target_object_reward_requirement\":{requirement}}}");
+        return GameResources.Create(t.World);
+    }
+
+    [Theory]
+    [InlineData(4, 0, Var.TARGET_TYPE.CHERRY)]
+    [InlineData(4, 3, Var.TARGET_TYPE.CAKE)]
+    [InlineData(4, 5, Var.TARGET_TYPE.WATERMELON)]
+    [InlineData(2, 0, Var.TARGET_TYPE.ICE_CREAM)]
+    [InlineData(2, 1, Var.TARGET_TYPE.CAKE)]
+    [InlineData(1, 0, Var.TARGET_TYPE.CAKE)]
+    public void Current_target_is_taken_from_the_last_r_entries(int requirement, int id, Var.TARGET_TYPE expected)
+    {
+        using var t = new TestWorld();
+        var res = Catalogue(t, requirement);
+        Var.setCurrentTargetToCatchId(id);
+        Assert.Equal(expected, res.getCurrentTargetToCatchType());
+    }
+
+    [Fact]
+    public void Finishing_a_cycle_draws_an_order_without_repeats_and_a_boss_last()
+    {
+        for (int seed = 1; seed <= 20; seed++)
+        {
+            using var t = new TestWorld(seed);
+            var res = Catalogue(t, 4);
+            Var.setCurrentTargetToCatchId(3);
+            Assert.Equal(Var.TARGET_TYPE.CAKE, res.getCurrentTargetToCatchType());
+            res.IncreaseCurrentTargetToCatchId();
+
+            Var.TARGET_TYPE[] order = Var.GetCatchOrder();
+            Assert.Equal(0, Var.getCurrentTargetToCatchId());
+            Assert.Empty(order.Intersect(Defaults));
+            Assert.Equal(4, order.Distinct().Count());
+            Assert.Contains(order[3], new[] { Var.TARGET_TYPE.COCONUTDRINK, Var.TARGET_TYPE.SLUSHY, Var.TARGET_TYPE.STRAWBERRY });
+            Assert.Empty(order[..3].Intersect(GameResources.bosses));
+        }
+    }
+
+    [Fact]
+    public void Within_a_cycle_the_order_stays()
+    {
+        using var t = new TestWorld();
+        var res = Catalogue(t, 4);
+        res.IncreaseCurrentTargetToCatchId();
+        res.IncreaseCurrentTargetToCatchId();
+        Assert.Equal(2, Var.getCurrentTargetToCatchId());
+        Assert.Equal(Defaults, Var.GetCatchOrder());
+    }
+
+    [Fact]
+    public void Unknown_target_falls_back_to_the_cake()
+    {
+        using var t = new TestWorld();
+        var res = Catalogue(t, 4);
+        var cake = new Node("Cake");
+        t.World.Resources.RegisterTemplate("Prefabs/TargetsToCatch/Cake", () => cake);
+        Assert.Same(cake, res.GetTargetToCatch((Var.TARGET_TYPE)15));
+        Assert.True(t.LogLines.Contains("Target to catch prefab not found!"));
     }
 }

@@ -7,12 +7,12 @@ namespace Glimmet.Tests.Game;
 /// <summary>Small piece templates built in code, and a headless world with the level seams reset.</summary>
 internal static class LevelFixture
 {
-    public static MemoryLevelProgress Reset(TestWorld t)
+    public static void Reset(TestWorld t, string settingsJson = "{}", bool gemRush = false)
     {
-        var progress = new MemoryLevelProgress();
-        LevelEnvironment.Configure(static () => new Glimmet.Game.Core.OlvexKitGameConfig(), progress);
+        var settings = Glimmet.Game.Core.OlvexKitGameConfig.FromGameSettings(settingsJson);
+        LevelEnvironment.UseSettings(() => settings);
+        LevelEnvironment.UseGemRushFlag(() => gemRush);
         SharedPieceTemplates.Register(t.World.Resources);
-        return progress;
     }
 
     /// <summary>A plain piece template: an Obstacle with one floor of <paramref name="length"/>.</summary>
