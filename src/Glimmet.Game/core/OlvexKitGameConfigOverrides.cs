@@ -113,7 +113,7 @@ public sealed partial class OlvexKitGameConfig
 
     private static string Format(object? value) => value switch
     {
-        string s => $"\"{s}\"",
+        string s => Shorten($"\"{s}\""),
         float f => f.ToString(CultureInfo.InvariantCulture),
         null => "nothing",
         _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "",
