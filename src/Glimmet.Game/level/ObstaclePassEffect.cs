@@ -17,7 +17,26 @@ public sealed partial class ObstaclePassEffect : Behaviour
     public Vector3 projectionOffsetVector = new(0f, 0f, -0.2f);
     /// <summary>False for triggers that need no shape (bridges): passed without a perfect test, no preview, no mark.</summary>
     public bool showProjection = true;
+    /// <summary>The mark created for this trigger, if any.</summary>
+    public PerfectMark? perfectMark;
 
     /// <summary>The piece this trigger belongs to.</summary>
     public Obstacle? Owner => Node.GetComponentInParent<Obstacle>();
+
+    /// <summary>Destroys this trigger's perfect mark, if it has one.</summary>
+    public void ClearMark()
+    {
+        if (perfectMark is { IsAlive: true } mark) World.Destroy(mark.Node);
+        perfectMark = null;
+    }
+
+    /// <summary>Enables or disables every collider under the wall parts around this hole.</summary>
+    public void SetWallCollidersEnabled(bool enabled)
+    {
+        foreach (Node wall in objectsToGlow)
+            if (wall is { IsAlive: true }) SetCollidersEnabled(wall, enabled);
+    }
+
+    /// <summary>Switches every collider in <paramref name="root"/> and below.</summary>
+    static partial void SetCollidersEnabled(Node root, bool enabled);
 }

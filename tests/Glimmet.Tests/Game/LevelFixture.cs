@@ -47,4 +47,45 @@ internal static class LevelFixture
         corner.endPoint = end;
         return piece;
     }
+
+    /// <summary>A spawn point child for gems at local z <paramref name="z"/>.</summary>
+    public static void SpawnPoint(Node piece, Obstacle obstacle, float z)
+    {
+        var point = new Node("Spawn") { LocalPosition = new System.Numerics.Vector3(0, 0.5f, z) };
+        point.SetParent(piece, keepWorld: false);
+        obstacle.spawnPoints.Add(point);
+    }
+
+    /// <summary>
+    /// A small but complete catalogue: start and continue, two finishes with token points, empty stretches,
+    /// bridges, corners, a pool of <paramref name="poolSize"/> easy pieces (one gem point each), a token and a gem.
+    /// </summary>
+    public static GameResources Track(TestWorld t, int poolSize = 6, string settingsJson = "{}", bool gemRush = false, params string[] extraPool)
+    {
+        Reset(t, settingsJson, gemRush);
+        var store = t.World.Resources;
+        void Add(string key, float length, Action<Node, Obstacle>? dress = null)
+        {
+            string name = key[(key.LastIndexOf('/') + 1)..];
+            store.RegisterTemplate(GameResources.pathToObstacles + key, () => Piece(name, length, dress));
+        }
+        Add("Start/Start", 6);
+        Add("Start/Continue", 4);
+        foreach (string f in new[] { "Finish/finish_a", "Finish/finish_b" })
+            Add(f, 8, (p, _) => new Node("TokenSpawnPoint") { LocalPosition = new System.Numerics.Vector3(0, 1, 2) }.SetParent(p, keepWorld: false));
+        for (int i = 1; i <= 7; i++) Add("Other/empty_" + i, i, (p, o) => SpawnPoint(p, o, 0.2f));
+        Add("Other/bridge", 5);
+        Add("Other/bridge_2", 5);
+        Add("Other/trampline_1", 5);
+        store.RegisterTemplate(GameResources.pathToObstacles + "Corners/corner_to_left", () => Corner(Rotation.Left));
+        store.RegisterTemplate(GameResources.pathToObstacles + "Corners/corner_to_right", () => Corner(Rotation.Right));
+        for (int i = 0; i < poolSize; i++) Add("Easy/wall" + (char)('a' + i), 3, (p, o) => SpawnPoint(p, o, 0.5f));
+        foreach (string key in extraPool) Add(key, 3, (p, o) => SpawnPoint(p, o, 0.5f));
+        store.RegisterTemplate("Prefabs/Token", () => new Node("Token"));
+        return GameResources.Create(t.World);
+    }
+
+    /// <summary>The names of the track's pieces in order.</summary>
+    public static List<string> PieceNames(WorldGenerator generator) =>
+        generator.paths!.Children.Select(c => c.Name).ToList();
 }
