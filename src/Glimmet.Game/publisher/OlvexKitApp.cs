@@ -1,3 +1,5 @@
+using Glimmet.Engine.Hosting;
+
 namespace Glimmet.Game.Publisher;
 
 /// <summary>
@@ -14,6 +16,13 @@ public static class OlvexKitApp
 
     /// <summary>The environment variable that names a settings file.</summary>
     public const string SettingsVariable = "GLIMMET_SETTINGS";
+
+    /// <summary>
+    /// Starts the kit for a real run: the settings file from the command line's <paramref name="settingsArgument"/>,
+    /// <see cref="SettingsVariable"/> or the config folder, and analytics in the data folder.
+    /// </summary>
+    public static void init(DataPaths paths, string? settingsArgument) =>
+        init(FindSettingsFile(settingsArgument, paths.ConfigDirectory), paths.AnalyticsFile);
 
     public static void init(string? settingsPath, string? analyticsPath)
     {
