@@ -14,7 +14,7 @@ public static class SoundPresets
 
     /// <summary>Air rushing past: noise opening up and closing again; turns, dashes.</summary>
     public static AudioClip Whoosh(string name = "whoosh") => new ClipSynth(seed: 7)
-        .Noise(0f, 0.45f, new Envelope(0.2f, 0f, 1f, 0.25f), 0.9f, fromCutoffHz: 300f, toCutoffHz: 3000f)
+        .Noise(0f, 0.45f, new Envelope(0.2f, 0f, 1f, 0.25f), 1.6f, fromCutoffHz: 300f, toCutoffHz: 3000f)
         .Build(name);
 
     /// <summary>A crash with a low thump: a wall broken in power mode.</summary>
@@ -26,8 +26,8 @@ public static class SoundPresets
 
     /// <summary>The classic two-note pickup: gems and tokens.</summary>
     public static AudioClip Coin(string name = "coin") => new ClipSynth()
-        .Tone(0f, 0.08f, ClipSynth.Note("B5"), Waveform.Square, Envelope.Note, 0.22f)
-        .Tone(0.075f, 0.32f, ClipSynth.Note("E6"), Waveform.Square, Envelope.Strike(0.3f), 0.22f)
+        .Tone(0f, 0.08f, ClipSynth.Note("B5"), Waveform.Square, Envelope.Note, 0.35f)
+        .Tone(0.075f, 0.32f, ClipSynth.Note("E6"), Waveform.Square, Envelope.Strike(0.3f), 0.35f)
         .Build(name);
 
     /// <summary>A rising major arpeggio ending on a held chord: a level won, a reward.</summary>
