@@ -27,8 +27,19 @@ public sealed partial class LocalOlvexKit
         Language = DeviceLanguage.FromEnvironment();
     }
 
+    private bool _initialized;
+    private bool _missingWorldReported;
+
     /// <summary>True once initialisation has completed; never turns false again.</summary>
-    public bool isInitialized { get; private set; }
+    public bool isInitialized
+    {
+        get
+        {
+            // A kit started before any world existed begins counting once someone asks and a world runs.
+            if (!_initialized && _initRemaining >= 0f && _runner is not { IsAlive: true }) EnsureRunner();
+            return _initialized;
+        }
+    }
 
     /// <summary>The current game settings: the defaults until initialisation completes, then the settings file's values.</summary>
     public OlvexKitGameConfig gameConfig { get; private set; } = new();
@@ -105,7 +116,7 @@ public sealed partial class LocalOlvexKit
             if (remote.GameConfig is { } config) gameConfig = config;
         }
         _pendingRemote = null;
-        isInitialized = true;
+        _initialized = true;
         Log.Info($"{LogTag} initialised");
     }
 
@@ -115,7 +126,8 @@ public sealed partial class LocalOlvexKit
         World? world = World.Current;
         if (world is null)
         {
-            Log.Error($"{LogTag} no world is running; the kit cannot advance");
+            if (!_missingWorldReported) Log.Error($"{LogTag} no world is running; the kit waits for one");
+            _missingWorldReported = true;
             return null;
         }
         if (_runner is { IsAlive: true } runner && runner.Node.World == world) return world;
