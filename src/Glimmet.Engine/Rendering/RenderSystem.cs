@@ -1,13 +1,209 @@
+using System.Numerics;
 using Glimmet.Engine.Core;
+using Glimmet.Engine.Hosting;
+using Glimmet.Engine.Rendering.Device;
 
 namespace Glimmet.Engine.Rendering;
 
-/// <summary>Everything that draws in 3D: cameras, lights, renderers, particles. The host asks it to draw after each frame.</summary>
+/// <summary>
+/// Everything that draws in 3D: cameras, lights, renderers, particles and trails register here when they
+/// become active. The windowed host calls <see cref="Draw(int, int, int, int)"/> once per frame; headless
+/// runs never draw, and nothing here needs a graphics device before that.
+/// </summary>
 public sealed class RenderSystem
 {
     private readonly World _world;
+    private readonly List<Renderer> _renderers = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Light> _lights = [];
+    private readonly RenderContext _context = new();
+    private readonly List<Renderer> _previewRenderers = [];
+    private GlDevice? _device;
+    private Viewport? _viewport;
+    private float _lastDrawTime = float.NaN;
 
     internal RenderSystem(World world) => _world = world;
 
     public World World => _world;
+
+    /// <summary>The light that fills the shadowed sides of everything.</summary>
+    public Color AmbientColor { get; set; } = new(0.52f, 0.55f, 0.62f);
+    /// <summary>Used when no <see cref="Light"/> is active: the direction light travels.</summary>
+    public Vector3 DefaultLightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.45f));
+    public Color DefaultLightColor { get; set; } = new(1f, 0.97f, 0.92f);
+    public bool FogEnabled { get; set; }
+    public Color FogColor { get; set; } = new(0.85f, 0.9f, 1f);
+    public float FogStart { get; set; } = 40f;
+    public float FogEnd { get; set; } = 120f;
+
+    /// <summary>Counts of the last drawn frame.</summary>
+    public RenderStats Stats { get; private set; }
+
+    public int RendererCount => _renderers.Count;
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The game's rectangle in the window: the last one drawn into, else the letterboxed window size the input knows.</summary>
+    public Viewport Viewport
+    {
+        get
+        {
+            if (_viewport is Viewport v) return v;
+            Vector2 s = _world.Input.ScreenSize;
+            return s.X >= 1 && s.Y >= 1 ? Viewport.Letterbox((int)s.X, (int)s.Y) : new Viewport(0, 0, (int)Viewport.ReferenceWidth, (int)Viewport.ReferenceHeight);
+        }
+        set => _viewport = value;
+    }
+
+    /// <summary>The first active camera marked main, else the first active camera; null when none is active.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (Camera c in _cameras) if (c.IsMain) return c;
+            return _cameras.Count > 0 ? _cameras[0] : null;
+        }
+    }
+
+    /// <summary>The light used for the scene: the first active directional light, if any.</summary>
+    public Light? MainLight => _lights.Count > 0 ? _lights[0] : null;
+
+    // ---- registry, kept by component activation ----
+
+    internal void Register(Renderer r)
+    {
+        if (r.RegistrySlot >= 0) return;
+        r.RegistrySlot = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    internal void Unregister(Renderer r)
+    {
+        int slot = r.RegistrySlot;
+        if (slot < 0 || slot >= _renderers.Count || !ReferenceEquals(_renderers[slot], r)) return;
+        int last = _renderers.Count - 1;
+        if (slot != last)
+        {
+            _renderers[slot] = _renderers[last];
+            _renderers[slot].RegistrySlot = slot;
+        }
+        _renderers.RemoveAt(last);
+        r.RegistrySlot = -1;
+    }
+
+    internal void RegisterCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
+    internal void UnregisterCamera(Camera c) => _cameras.Remove(c);
+    internal void RegisterLight(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
+    internal void UnregisterLight(Light l) => _lights.Remove(l);
+
+    // ---- drawing ----
+
+    /// <summary>Draws the main camera's view into the game's viewport letterboxed in a window of this size.</summary>
+    public void Draw(int screenWidth, int screenHeight)
+    {
+        Viewport v = Viewport.Letterbox(screenWidth, screenHeight);
+        Draw(v.X, v.Y, v.Width, v.Height);
+    }
+
+    /// <summary>Clears the rectangle (window pixels from the top left) with the camera's background and draws the 3D scene into it.</summary>
+    public void Draw(int x, int y, int width, int height)
+    {
+        var viewport = new Viewport(x, y, Math.Max(1, width), Math.Max(1, height));
+        _viewport = viewport;
+        _device ??= new GlDevice();
+        if (!_device.EnsureReady()) return;
+
+        Camera? cam = MainCamera;
+        if (cam is null)
+        {
+            LogOnce.Info("render:nocamera", "No active camera; the 3D view stays empty");
+            _device.ClearOnly(viewport, Color.Black);
+            Stats = default;
+            return;
+        }
+        float aspect = (float)viewport.Width / viewport.Height;
+        Gather(_renderers, cam.Node.Position, cam.Node.Rotation, cam.Projection(aspect), cam.CullingMask, filterLayers: true);
+        var background = new SceneBackground(cam.Background, cam.BackgroundColor, cam.GradientTop, cam.GradientBottom);
+        _device.DrawScene(_context, viewport, background, Lighting());
+        Stats = _context.Stats;
+    }
+
+    /// <summary>Gathers and sorts the draws of <paramref name="renderers"/> for one eye; public to tests through the last stats.</summary>
+    internal RenderContext Gather(List<Renderer> renderers, Vector3 eye, Quaternion rotation, Matrix4x4 projection, int mask, bool filterLayers)
+    {
+        float now = _world.Time.Time;
+        _context.DeltaTime = float.IsNaN(_lastDrawTime) ? 0f : MathF.Max(0f, now - _lastDrawTime);
+        _lastDrawTime = now;
+        _context.Begin(eye, rotation, projection, mask);
+        // index loop: a renderer may not add or remove renderers while collecting, but stay safe if one does
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            if (!r.Enabled) continue;
+            if (filterLayers && !_context.InMask(r.Node.Layer)) continue;
+            r.Collect(_context);
+        }
+        _context.Sort();
+        _context.Stats.Opaque = _context.OpaqueCount;
+        _context.Stats.Transparent = _context.TransparentCount;
+        return _context;
+    }
+
+    /// <summary>Gathers for the main camera without drawing (tests and tools inspect what would be drawn).</summary>
+    internal RenderContext GatherForMainCamera()
+    {
+        Camera cam = MainCamera ?? throw new InvalidOperationException("no active camera");
+        Viewport v = Viewport;
+        return Gather(_renderers, cam.Node.Position, cam.Node.Rotation, cam.Projection((float)v.Width / v.Height), cam.CullingMask, true);
+    }
+
+    internal SceneLighting Lighting()
+    {
+        Light? light = MainLight;
+        Vector3 dir = light?.Direction ?? DefaultLightDirection;
+        Color color = light is null ? DefaultLightColor : light.Color * light.Intensity;
+        return new SceneLighting(dir, color, AmbientColor, FogEnabled, FogColor, FogStart, FogEnd);
+    }
+
+    /// <summary>
+    /// Draws the tree under <paramref name="root"/> (a template or a live node; inactive parts and disabled
+    /// renderers are left out) as seen from the given eye, into a new CPU texture the right way up.
+    /// A perspective view uses <paramref name="fieldOfView"/>; a positive <paramref name="orthographicSize"/>
+    /// (half the view height) makes it orthographic. Without a window it returns a plain texture of the
+    /// background colour and logs once. The caller caches the result.
+    /// </summary>
+    public Texture RenderToTexture(Node root, Vector3 cameraPosition, Quaternion cameraRotation, float fieldOfView, int width, int height, Color background, float orthographicSize = 0f)
+    {
+        width = Math.Clamp(width, 1, 4096);
+        height = Math.Clamp(height, 1, 4096);
+        _device ??= new GlDevice();
+        if (!_device.WindowAvailable)
+        {
+            LogOnce.Info("render:rtt-headless", "No window: 3D previews are drawn as plain placeholders");
+            return PlainTexture(width, height, background, root.Name);
+        }
+        if (!_device.EnsureReady()) return PlainTexture(width, height, background, root.Name);
+
+        _previewRenderers.Clear();
+        root.GetComponentsInChildren(_previewRenderers, includeInactive: false);
+        float aspect = (float)width / height;
+        Matrix4x4 projection = orthographicSize > 0f
+            ? Camera.OrthographicLeftHanded(orthographicSize, aspect, 0.01f, 1000f)
+            : Camera.PerspectiveLeftHanded(fieldOfView, aspect, 0.05f, 1000f);
+        Gather(_previewRenderers, cameraPosition, cameraRotation, projection, -1, filterLayers: false);
+        _previewRenderers.Clear();
+        var bg = new SceneBackground(CameraBackground.SolidColor, background, background, background);
+        return _device.DrawToTexture(_context, width, height, bg, Lighting(), root.Name);
+    }
+
+    private static Texture PlainTexture(int width, int height, Color color, string name)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        var pixels = new byte[width * height * 4];
+        for (int i = 0; i < pixels.Length; i += 4) { pixels[i] = r; pixels[i + 1] = g; pixels[i + 2] = b; pixels[i + 3] = a; }
+        return new Texture(width, height, pixels, name + " (preview)");
+    }
 }
+
+internal readonly record struct SceneBackground(CameraBackground Mode, Color Solid, Color Top, Color Bottom);
+
+internal readonly record struct SceneLighting(Vector3 Direction, Color LightColor, Color Ambient, bool Fog, Color FogColor, float FogStart, float FogEnd);

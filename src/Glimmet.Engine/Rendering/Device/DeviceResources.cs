@@ -1,0 +1,36 @@
+using Raylib_cs;
+
+namespace Glimmet.Engine.Rendering.Device;
+
+/// <summary>The device copy of a mesh: raylib buffers plus the versions they were made from.</summary>
+internal sealed class DeviceMesh
+{
+    public Raylib_cs.Mesh Handle;
+    public int Version = -1;
+    public int TopologyVersion = -1;
+    public int VertexCapacity;
+    public int IndexCapacity;
+    public bool HasColors;
+    public bool Uploaded;
+    public bool Failed;
+}
+
+/// <summary>A compiled shader with its uniform locations, in the order of the shader's properties.</summary>
+internal sealed class DeviceShader
+{
+    public Raylib_cs.Shader Handle;
+    public Raylib_cs.Material Material;
+    public int[] PropertyLocations = [];
+    public int LightDir, LightColor, Ambient, CameraPos, Fog, FogColor, DoubleSided, EdgeBevel, Viewport;
+    public long SceneStamp = -1;
+    public int LastMaterialId = -1;
+    public int LastMaterialVersion = -1;
+    public float LastDoubleSided = -1f;
+    public float LastEdgeBevel = -1f;
+}
+
+internal sealed class DeviceTexture
+{
+    public Texture2D Handle;
+    public int Version = -1;
+}

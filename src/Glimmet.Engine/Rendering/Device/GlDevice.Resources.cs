@@ -1,0 +1,183 @@
+using System.Numerics;
+using Glimmet.Engine.Logging;
+using Raylib_cs;
+
+namespace Glimmet.Engine.Rendering.Device;
+
+internal sealed unsafe partial class GlDevice
+{
+    private const int BufferPositions = 0, BufferUvs = 1, BufferNormals = 2, BufferColors = 3;
+
+    private DeviceMesh? EnsureMesh(Rendering.Mesh mesh)
+    {
+        var dm = mesh.DeviceHandle as DeviceMesh;
+        if (dm is null)
+        {
+            dm = new DeviceMesh();
+            mesh.DeviceHandle = dm;
+            _meshes.Add((new WeakReference<Rendering.Mesh>(mesh), dm));
+        }
+        if (dm.Uploaded && dm.Version == mesh.Version) return dm;
+        if (mesh.VertexCount > Rendering.Mesh.MaxDeviceVertices)
+        {
+            if (!dm.Failed) Log.Error($"Mesh '{mesh.Name}' has {mesh.VertexCount} vertices, more than the {Rendering.Mesh.MaxDeviceVertices} one draw can take; it is not drawn");
+            dm.Failed = true;
+            return null;
+        }
+        dm.Failed = false;
+        bool colors = mesh.Colors is not null;
+        bool fits = dm.Uploaded && mesh.IsDynamic && dm.TopologyVersion == mesh.TopologyVersion
+            && mesh.VertexCount <= dm.VertexCapacity && mesh.IndexCount <= dm.IndexCapacity && colors == dm.HasColors;
+        if (fits) UpdateVertices(dm, mesh);
+        else Upload(dm, mesh);
+        dm.Version = mesh.Version;
+        dm.TopologyVersion = mesh.TopologyVersion;
+        return dm;
+    }
+
+    private static void Upload(DeviceMesh dm, Rendering.Mesh mesh)
+    {
+        if (dm.Uploaded) Raylib.UnloadMesh(dm.Handle);
+        // a mesh rewritten in place gets buffers of its full capacity so later frames only update them
+        int vcap = mesh.IsDynamic ? Math.Min(Math.Max(mesh.VertexCount, mesh.Positions.Length), Rendering.Mesh.MaxDeviceVertices) : mesh.VertexCount;
+        int icap = mesh.IsDynamic ? Math.Max(mesh.IndexCount, mesh.Indices.Length) : mesh.IndexCount;
+        vcap = Math.Max(vcap, 1);
+        icap = Math.Max(icap - icap % 3, 3);
+        var m = new Raylib_cs.Mesh
+        {
+            VertexCount = vcap,
+            TriangleCount = icap / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(vcap * 12)),
+            Normals = (float*)Raylib.MemAlloc((uint)(vcap * 12)),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(vcap * 8)),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(icap * 2)),
+        };
+        bool colors = mesh.Colors is not null;
+        if (colors) m.Colors = (byte*)Raylib.MemAlloc((uint)(vcap * 4));
+        CopyVertices(m, mesh, Math.Min(mesh.VertexCount, vcap));
+        int n = Math.Min(mesh.Indices.Length, icap);
+        int maxIndex = vcap - 1;
+        for (int i = 0; i < n; i++)
+        {
+            int idx = mesh.Indices[i];
+            m.Indices[i] = (ushort)(idx <= maxIndex ? idx : 0);
+        }
+        Raylib.UploadMesh(ref m, mesh.IsDynamic);
+        dm.Handle = m;
+        dm.VertexCapacity = vcap;
+        dm.IndexCapacity = icap;
+        dm.HasColors = colors;
+        dm.Uploaded = true;
+    }
+
+    private static void UpdateVertices(DeviceMesh dm, Rendering.Mesh mesh)
+    {
+        Raylib_cs.Mesh m = dm.Handle;
+        int n = mesh.VertexCount;
+        if (n == 0) return;
+        CopyVertices(m, mesh, n);
+        Raylib.UpdateMeshBuffer(m, BufferPositions, m.Vertices, n * 12, 0);
+        Raylib.UpdateMeshBuffer(m, BufferNormals, m.Normals, n * 12, 0);
+        Raylib.UpdateMeshBuffer(m, BufferUvs, m.TexCoords, n * 8, 0);
+        if (m.Colors != null) Raylib.UpdateMeshBuffer(m, BufferColors, m.Colors, n * 4, 0);
+    }
+
+    private static void CopyVertices(Raylib_cs.Mesh m, Rendering.Mesh mesh, int n)
+    {
+        fixed (Vector3* p = mesh.Positions) Buffer.MemoryCopy(p, m.Vertices, (long)n * 12, (long)n * 12);
+        fixed (Vector3* p = mesh.Normals) Buffer.MemoryCopy(p, m.Normals, (long)n * 12, (long)n * 12);
+        fixed (Vector2* p = mesh.Uvs) Buffer.MemoryCopy(p, m.TexCoords, (long)n * 8, (long)n * 8);
+        if (m.Colors != null && mesh.Colors is { } cs)
+        {
+            byte* dst = m.Colors;
+            for (int i = 0; i < n; i++)
+            {
+                Core.Color c = cs[i];
+                dst[i * 4] = ToByte(c.R); dst[i * 4 + 1] = ToByte(c.G); dst[i * 4 + 2] = ToByte(c.B); dst[i * 4 + 3] = ToByte(c.A);
+            }
+        }
+    }
+
+    private static byte ToByte(float x) => x <= 0f ? (byte)0 : x >= 1f ? (byte)255 : (byte)(x * 255f + 0.5f);
+
+    private Texture2D EnsureTexture(Rendering.Texture texture)
+    {
+        var dt = texture.DeviceHandle as DeviceTexture;
+        if (dt is null)
+        {
+            dt = new DeviceTexture();
+            texture.DeviceHandle = dt;
+            _textures.Add((new WeakReference<Rendering.Texture>(texture), dt));
+        }
+        if (dt.Version == texture.Version && dt.Handle.Id != 0) return dt.Handle;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            if (dt.Handle.Id != 0 && dt.Handle.Width == texture.Width && dt.Handle.Height == texture.Height)
+                Raylib.UpdateTexture(dt.Handle, pixels);
+            else
+            {
+                if (dt.Handle.Id != 0) Raylib.UnloadTexture(dt.Handle);
+                uint id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                dt.Handle = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+        }
+        if (texture.Filter == Rendering.TextureFilter.Trilinear && dt.Handle.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref dt.Handle);
+        Raylib.SetTextureFilter(dt.Handle, texture.Filter switch
+        {
+            Rendering.TextureFilter.Point => Raylib_cs.TextureFilter.Point,
+            Rendering.TextureFilter.Trilinear => Raylib_cs.TextureFilter.Trilinear,
+            _ => Raylib_cs.TextureFilter.Bilinear,
+        });
+        Raylib.SetTextureWrap(dt.Handle, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        dt.Version = texture.Version;
+        return dt.Handle;
+    }
+
+    /// <summary>The device texture of <paramref name="texture"/>, uploading it if needed (for the screen UI's drawing).</summary>
+    internal Texture2D TextureFor(Rendering.Texture texture) => EnsureTexture(texture);
+
+    /// <summary>Frees device copies whose CPU owners are gone; a few hundred frames apart so it costs nothing per frame.</summary>
+    private void SweepDeadResources()
+    {
+        if (++_framesSinceSweep < 300) return;
+        _framesSinceSweep = 0;
+        for (int i = _meshes.Count - 1; i >= 0; i--)
+        {
+            if (_meshes[i].Owner.TryGetTarget(out _)) continue;
+            if (_meshes[i].Device.Uploaded) Raylib.UnloadMesh(_meshes[i].Device.Handle);
+            _meshes.RemoveAt(i);
+        }
+        for (int i = _textures.Count - 1; i >= 0; i--)
+        {
+            if (_textures[i].Owner.TryGetTarget(out _)) continue;
+            if (_textures[i].Device.Handle.Id != 0) Raylib.UnloadTexture(_textures[i].Device.Handle);
+            _textures.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Draws into an offscreen target and reads it back into a CPU texture, top row first.</summary>
+    public Rendering.Texture DrawToTexture(RenderContext ctx, int width, int height, SceneBackground background, SceneLighting lighting, string name)
+    {
+        RenderTexture2D target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            DrawScene(ctx, new Hosting.Viewport(0, 0, width, height), background, lighting, targetHeight: height);
+            Raylib.EndTextureMode();
+            Image image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                var pixels = new byte[width * height * 4];
+                byte* src = (byte*)image.Data;
+                int row = width * 4;
+                // the target's first row is the bottom of the picture
+                for (int y = 0; y < height; y++)
+                    new ReadOnlySpan<byte>(src + (long)(height - 1 - y) * row, row).CopyTo(pixels.AsSpan(y * row, row));
+                return new Rendering.Texture(width, height, pixels, name + " (preview)");
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+        finally { Raylib.UnloadRenderTexture(target); }
+    }
+}

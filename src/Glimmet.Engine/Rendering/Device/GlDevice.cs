@@ -1,0 +1,224 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Glimmet.Engine.Core;
+using Glimmet.Engine.Hosting;
+using Glimmet.Engine.Logging;
+using Raylib_cs;
+
+namespace Glimmet.Engine.Rendering.Device;
+
+/// <summary>
+/// The windowed back end of rendering: uploads meshes, textures and shaders on first use and draws the
+/// gathered items through raylib. Matrices are kept in the engine's row-vector convention and transposed
+/// on the way to raylib, which stores them the other way round.
+/// </summary>
+internal sealed unsafe partial class GlDevice
+{
+    private const int CullFront = 0, CullBack = 1;
+    private readonly List<(WeakReference<Rendering.Mesh> Owner, DeviceMesh Device)> _meshes = [];
+    private readonly List<(WeakReference<Rendering.Texture> Owner, DeviceTexture Device)> _textures = [];
+    private bool _ready;
+    private bool _failed;
+    private long _sceneStamp;
+    private int _framesSinceSweep;
+    private uint _whiteTextureId;
+
+    public bool WindowAvailable => Raylib.IsWindowReady();
+
+    public bool EnsureReady()
+    {
+        if (_ready) return true;
+        if (_failed) return false;
+        if (!Raylib.IsWindowReady())
+        {
+            LogOnce.Warning("render:nowindow", "Rendering was asked to draw without a window; nothing is drawn");
+            return false;
+        }
+        _whiteTextureId = Rlgl.GetTextureIdDefault();
+        _ready = true;
+        return true;
+    }
+
+    public void ClearOnly(Viewport viewport, Core.Color color)
+    {
+        Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        Raylib.ClearBackground(ToRaylib(color));
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Clears the viewport with the background and draws the gathered items into it (the window or the bound target).</summary>
+    public void DrawScene(RenderContext ctx, Viewport viewport, SceneBackground background, SceneLighting lighting, int targetHeight = -1)
+    {
+        _sceneStamp++;
+        SweepDeadResources();
+        bool toWindow = targetHeight < 0;
+        float scaleX = 1f, scaleY = 1f;
+        int fullHeight = targetHeight;
+        if (toWindow)
+        {
+            int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+            scaleX = (float)Raylib.GetRenderWidth() / sw;
+            scaleY = (float)Raylib.GetRenderHeight() / sh;
+            fullHeight = Raylib.GetRenderHeight();
+        }
+        int px = (int)(viewport.X * scaleX), pw = (int)(viewport.Width * scaleX);
+        int ph = (int)(viewport.Height * scaleY);
+        int py = fullHeight - (int)(viewport.Y * scaleY) - ph;
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        Raylib.ClearBackground(ToRaylib(background.Mode == CameraBackground.SolidColor ? background.Solid : background.Bottom));
+        if (background.Mode == CameraBackground.Gradient) DrawGradient(viewport, new Vector4(px, py, pw, ph), background.Top, background.Bottom);
+
+        Rlgl.Viewport(px, py, pw, ph);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ctx.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(ctx.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+
+        ref RenderStats stats = ref ctx.Stats;
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        for (int i = 0; i < ctx.OpaqueCount; i++) DrawItem(ref ctx.Opaque[i], ctx, lighting, ref stats);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < ctx.TransparentCount; i++) DrawItem(ref ctx.Transparent[i], ctx, lighting, ref stats);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        if (toWindow) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawItem(ref Rendering.DrawItem item, RenderContext ctx, in SceneLighting lighting, ref RenderStats stats)
+    {
+        Rendering.Mesh mesh = item.Mesh;
+        if (mesh.IndexCount == 0) return;
+        Material material = item.Material;
+        DeviceShader? shader = EnsureShader(material.Shader) ?? EnsureShader(Shader.Lit);
+        DeviceMesh? dm = EnsureMesh(mesh);
+        if (shader is null || dm is null) return;
+
+        if (shader.SceneStamp != _sceneStamp) SetSceneUniforms(shader, ctx, lighting);
+        if (shader.LastMaterialId != material.Id || shader.LastMaterialVersion != material.Version) SetMaterialUniforms(shader, material);
+        float doubleSided = material.DoubleSided ? 1f : 0f;
+        if (shader.LastDoubleSided != doubleSided) { SetFloat(shader, shader.DoubleSided, doubleSided); shader.LastDoubleSided = doubleSided; }
+        if (shader.LastEdgeBevel != item.EdgeBevel) { SetFloat(shader, shader.EdgeBevel, item.EdgeBevel); shader.LastEdgeBevel = item.EdgeBevel; }
+
+        if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            // front faces wind clockwise on screen, which GL calls back faces
+            Rlgl.SetCullFace(item.Mirrored ? CullBack : CullFront);
+        }
+        if (material.IsTransparentPass)
+            Rlgl.SetBlendMode(material.Blend == Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+
+        Texture2D texture = material.Texture is { } t ? EnsureTexture(t) : default;
+        shader.Material.Maps[0].Texture = texture.Id != 0 ? texture : new Texture2D { Id = _whiteTextureId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+        Raylib_cs.Mesh handle = dm.Handle;
+        handle.TriangleCount = mesh.IndexCount / 3;
+        handle.VertexCount = mesh.VertexCount;
+        Raylib.DrawMesh(handle, shader.Material, Matrix4x4.Transpose(item.Model));
+        stats.DrawCalls++;
+        stats.Triangles += handle.TriangleCount;
+    }
+
+    private void SetSceneUniforms(DeviceShader s, RenderContext ctx, in SceneLighting l)
+    {
+        s.SceneStamp = _sceneStamp;
+        SetVec3(s, s.LightDir, Vector3.Normalize(l.Direction));
+        SetVec3(s, s.LightColor, new Vector3(l.LightColor.R, l.LightColor.G, l.LightColor.B));
+        SetVec3(s, s.Ambient, new Vector3(l.Ambient.R, l.Ambient.G, l.Ambient.B));
+        SetVec3(s, s.CameraPos, ctx.CameraPosition);
+        SetVec4(s, s.Fog, new Vector4(l.FogStart, l.FogEnd, l.Fog ? 1f : 0f, 0f));
+        SetVec3(s, s.FogColor, new Vector3(l.FogColor.R, l.FogColor.G, l.FogColor.B));
+        // another scene may have left different values in the program
+        s.LastMaterialId = -1;
+        s.LastDoubleSided = -1f;
+        s.LastEdgeBevel = -1f;
+    }
+
+    private static void SetMaterialUniforms(DeviceShader s, Material m)
+    {
+        ReadOnlySpan<Vector4> values = m.Values;
+        var props = m.Shader.Properties;
+        for (int i = 0; i < values.Length && i < s.PropertyLocations.Length; i++)
+        {
+            int loc = s.PropertyLocations[i];
+            if (loc < 0) continue;
+            if (props[i].Type == ShaderPropertyType.Float) SetFloat(s, loc, values[i].X);
+            else SetVec4(s, loc, values[i]);
+        }
+        s.LastMaterialId = m.Id;
+        s.LastMaterialVersion = m.Version;
+    }
+
+    private static void SetFloat(DeviceShader s, int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(s.Handle, loc, v, ShaderUniformDataType.Float); }
+    private static void SetVec3(DeviceShader s, int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(s.Handle, loc, v, ShaderUniformDataType.Vec3); }
+    private static void SetVec4(DeviceShader s, int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(s.Handle, loc, v, ShaderUniformDataType.Vec4); }
+
+    private void DrawGradient(Viewport viewport, Vector4 glRect, Core.Color top, Core.Color bottom)
+    {
+        DeviceShader? s = EnsureShader(Shader.Gradient);
+        if (s is null)
+        {
+            Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(top), ToRaylib(bottom));
+            return;
+        }
+        Raylib.BeginShaderMode(s.Handle);
+        SetVec4(s, s.PropertyLocations[0], top.ToVector4());
+        SetVec4(s, s.PropertyLocations[1], bottom.ToVector4());
+        SetVec4(s, s.Viewport, glRect);
+        Raylib.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        s.LastMaterialId = -1;
+    }
+
+    private DeviceShader? EnsureShader(Shader shader)
+    {
+        if (shader.DeviceHandle is DeviceShader ready) return ready;
+        if (shader.DeviceFailed) return null;
+        Raylib_cs.Shader handle = Raylib.LoadShaderFromMemory(shader.VertexSource, shader.FragmentSource);
+        if (handle.Id == 0 || handle.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(handle))
+        {
+            shader.DeviceFailed = true;
+            Log.Error($"Shader '{shader.Name}' did not compile; its materials draw with Lit");
+            return null;
+        }
+        var ds = new DeviceShader { Handle = handle, Material = Raylib.LoadMaterialDefault() };
+        ds.Material.Shader = handle;
+        ds.PropertyLocations = new int[shader.Properties.Count];
+        for (int i = 0; i < ds.PropertyLocations.Length; i++) ds.PropertyLocations[i] = Raylib.GetShaderLocation(handle, shader.Properties[i].Name);
+        ds.LightDir = Raylib.GetShaderLocation(handle, "_LightDir");
+        ds.LightColor = Raylib.GetShaderLocation(handle, "_LightColor");
+        ds.Ambient = Raylib.GetShaderLocation(handle, "_Ambient");
+        ds.CameraPos = Raylib.GetShaderLocation(handle, "_CameraPos");
+        ds.Fog = Raylib.GetShaderLocation(handle, "_Fog");
+        ds.FogColor = Raylib.GetShaderLocation(handle, "_FogColor");
+        ds.DoubleSided = Raylib.GetShaderLocation(handle, "_DoubleSided");
+        ds.EdgeBevel = Raylib.GetShaderLocation(handle, "_EdgeBevel");
+        ds.Viewport = Raylib.GetShaderLocation(handle, "_Viewport");
+        shader.DeviceHandle = ds;
+        return ds;
+    }
+
+    private static Raylib_cs.Color ToRaylib(Core.Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+}

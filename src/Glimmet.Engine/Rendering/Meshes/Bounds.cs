@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Glimmet.Engine.Rendering;
+
+/// <summary>An axis-aligned box, used for culling and for sizing meshes.</summary>
+public readonly record struct Bounds(Vector3 Min, Vector3 Max)
+{
+    public static readonly Bounds Empty = new(new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
+
+    public static Bounds FromCenterSize(Vector3 center, Vector3 size) => new(center - size * 0.5f, center + size * 0.5f);
+
+    public bool IsEmpty => Min.X > Max.X || Min.Y > Max.Y || Min.Z > Max.Z;
+    public Vector3 Center => (Min + Max) * 0.5f;
+    public Vector3 Size => IsEmpty ? Vector3.Zero : Max - Min;
+    public Vector3 Extents => Size * 0.5f;
+
+    public Bounds Encapsulate(Vector3 p) => new(Vector3.Min(Min, p), Vector3.Max(Max, p));
+    public Bounds Encapsulate(Bounds b) => b.IsEmpty ? this : IsEmpty ? b : new(Vector3.Min(Min, b.Min), Vector3.Max(Max, b.Max));
+    public Bounds Expand(float amount) => IsEmpty ? this : new(Min - new Vector3(amount), Max + new Vector3(amount));
+
+    public bool Contains(Vector3 p) => p.X >= Min.X && p.Y >= Min.Y && p.Z >= Min.Z && p.X <= Max.X && p.Y <= Max.Y && p.Z <= Max.Z;
+
+    /// <summary>The box around this box carried by <paramref name="m"/> (row-vector convention, like node matrices).</summary>
+    public Bounds Transform(in Matrix4x4 m)
+    {
+        if (IsEmpty) return this;
+        Vector3 c = Vector3.Transform(Center, m);
+        Vector3 e = Extents;
+        // the extent along each world axis is the sum of the absolute projected local extents
+        var ex = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds(c - ex, c + ex);
+    }
+}

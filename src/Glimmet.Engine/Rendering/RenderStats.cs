@@ -1,0 +1,12 @@
+namespace Glimmet.Engine.Rendering;
+
+/// <summary>Counts from the last drawn frame, for benchmarks and the debug overlay.</summary>
+public struct RenderStats
+{
+    public int DrawCalls;
+    public int Triangles;
+    /// <summary>Renderers skipped because they were outside the camera's view.</summary>
+    public int Culled;
+    public int Opaque;
+    public int Transparent;
+}

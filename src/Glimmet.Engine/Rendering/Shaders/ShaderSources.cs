@@ -1,0 +1,152 @@
+using System.Numerics;
+
+namespace Glimmet.Engine.Rendering;
+
+/// <summary>
+/// The GLSL 330 programs of the built-in shaders. Vertex inputs and the matrices follow the names the
+/// device layer binds (vertexPosition, vertexTexCoord, vertexNormal, vertexColor, mvp, matModel, matNormal);
+/// the scene-wide values (light, ambient, fog, camera) are set once per shader per frame.
+/// </summary>
+internal static partial class ShaderSources
+{
+    private static readonly Vector4 WhiteDefault = Vector4.One;
+
+    public static readonly ShaderProperty[] LitProperties =
+    [
+        new("_Color", ShaderPropertyType.Color, WhiteDefault),
+        new("_Glossiness", ShaderPropertyType.Float, new Vector4(0.35f, 0, 0, 0)),
+        new("_Emission", ShaderPropertyType.Color, Vector4.Zero),
+    ];
+
+    public static readonly ShaderProperty[] UnlitProperties =
+    [
+        new("_Color", ShaderPropertyType.Color, WhiteDefault),
+    ];
+
+    public static readonly ShaderProperty[] JellyProperties =
+    [
+        new("_Color", ShaderPropertyType.Color, new Vector4(0.3f, 0.85f, 1f, 1f)),
+        new("_Amplitude", ShaderPropertyType.Float, new Vector4(0.06f, 0, 0, 0)),
+        new("_ControlTime", ShaderPropertyType.Float, Vector4.Zero),
+        new("_ImpactOrigin", ShaderPropertyType.Vector, Vector4.Zero),
+        new("_Glossiness", ShaderPropertyType.Float, new Vector4(0.8f, 0, 0, 0)),
+    ];
+
+    public static readonly ShaderProperty[] GradientProperties =
+    [
+        new("_TopColor", ShaderPropertyType.Color, new Vector4(0.55f, 0.8f, 1f, 1f)),
+        new("_BottomColor", ShaderPropertyType.Color, new Vector4(0.95f, 0.85f, 1f, 1f)),
+    ];
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Shared lighting: wrapped diffuse keeps shadowed sides bright and toy-like, the specular is broad and soft.
+    private const string LightingCommon = """
+        uniform vec3 _LightDir;
+        uniform vec3 _LightColor;
+        uniform vec3 _Ambient;
+        uniform vec3 _CameraPos;
+        uniform vec4 _Fog;
+        uniform vec3 _FogColor;
+        uniform float _DoubleSided;
+        uniform float _EdgeBevel;
+
+        vec3 surfaceNormal(vec3 n, vec3 toEye)
+        {
+            n = normalize(n);
+            if (_DoubleSided > 0.5 && dot(n, toEye) < 0.0) n = -n;
+            return n;
+        }
+
+        float bevelShade(vec2 uv)
+        {
+            if (_EdgeBevel <= 0.0) return 1.0;
+            vec2 d = min(uv, 1.0 - uv);
+            float e = min(d.x, d.y);
+            float rim = smoothstep(0.0, _EdgeBevel, e);
+            float lip = smoothstep(_EdgeBevel * 0.55, _EdgeBevel, e) * (1.0 - smoothstep(_EdgeBevel, _EdgeBevel * 1.8, e));
+            return mix(0.68, 1.0, rim) + lip * 0.10;
+        }
+
+        vec3 applyFog(vec3 color, vec3 worldPos)
+        {
+            if (_Fog.z < 0.5) return color;
+            float d = length(worldPos - _CameraPos);
+            float f = clamp((d - _Fog.x) / max(_Fog.y - _Fog.x, 0.001), 0.0, 1.0);
+            return mix(color, _FogColor, f);
+        }
+
+        vec3 lightSurface(vec3 albedo, vec3 n, vec3 toEye, float gloss)
+        {
+            vec3 l = normalize(-_LightDir);
+            float ndl = dot(n, l);
+            float wrapped = clamp(ndl * 0.5 + 0.5, 0.0, 1.0);
+            float diffuse = mix(wrapped * wrapped, max(ndl, 0.0), 0.5);
+            vec3 h = normalize(l + toEye);
+            float spec = pow(max(dot(n, h), 0.0), 8.0 + 72.0 * gloss) * gloss * 0.45;
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
+            return albedo * (_Ambient + _LightColor * diffuse) + _LightColor * spec + albedo * rim;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 _Color;
+        uniform float _Glossiness;
+        uniform vec4 _Emission;
+        out vec4 finalColor;
+        """ + "\n" + LightingCommon + "\n" + """
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor * _Color;
+            vec3 toEye = normalize(_CameraPos - fragPosition);
+            vec3 n = surfaceNormal(fragNormal, toEye);
+            vec3 albedo = base.rgb * bevelShade(fragTexCoord);
+            vec3 color = lightSurface(albedo, n, toEye, _Glossiness) + _Emission.rgb;
+            finalColor = vec4(applyFog(color, fragPosition), base.a);
+        }
+        """;
+
+    public const string UnlitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 _Color;
+        out vec4 finalColor;
+        """ + "\n" + LightingCommon + "\n" + """
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor * _Color;
+            finalColor = vec4(applyFog(base.rgb * bevelShade(fragTexCoord), fragPosition), base.a);
+        }
+        """;
+}
