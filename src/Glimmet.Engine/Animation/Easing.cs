@@ -58,14 +58,14 @@ public static class Easing
                 return 0.5f * (u * u * ((s + 1f) * u + s) + 2f);
             }
             case Ease.InElastic: return InElastic(t, amplitude, period > 0f ? period : DefaultElasticPeriod);
-            case Ease.OutElastic: return 1f - InElastic(1f - t, amplitude, period > 0f ? period : DefaultElasticPeriod);
+            case Ease.OutElastic: return OutElastic(t, amplitude, period > 0f ? period : DefaultElasticPeriod);
             case Ease.InOutElastic:
             {
                 float p = period > 0f ? period : DefaultElasticPeriod * 1.5f;
-                // each half is the in (or out) curve squeezed into half the time, so the period is halved too
+                // each half is the in (or out) curve run on doubled time, the period measured in that doubled time
                 return t < 0.5f
                     ? 0.5f * InElastic(2f * t, amplitude, p)
-                    : 1f - 0.5f * InElastic(2f - 2f * t, amplitude, p);
+                    : 0.5f * OutElastic(2f * t - 1f, amplitude, p) + 0.5f;
             }
             case Ease.InBounce: return 1f - OutBounce(1f - t);
             case Ease.OutBounce: return OutBounce(t);
@@ -94,6 +94,15 @@ public static class Easing
         float s = a == 1f ? p / 4f : p / TwoPi * MathF.Asin(1f / a);
         float u = t - 1f;
         return -(a * MathF.Pow(2f, 10f * u) * MathF.Sin((u - s) * TwoPi / p));
+    }
+
+    private static float OutElastic(float t, float amplitude, float p)
+    {
+        if (t <= 0f) return 0f;
+        if (t >= 1f) return 1f;
+        float a = float.IsNaN(amplitude) || amplitude < 1f ? 1f : amplitude;
+        float s = a == 1f ? p / 4f : p / TwoPi * MathF.Asin(1f / a);
+        return a * MathF.Pow(2f, -10f * t) * MathF.Sin((t - s) * TwoPi / p) + 1f;
     }
 
     private static float OutBounce(float t)
