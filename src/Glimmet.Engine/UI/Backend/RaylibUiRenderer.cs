@@ -1,0 +1,74 @@
+using Glimmet.Engine.Logging;
+using Raylib_cs;
+
+namespace Glimmet.Engine.UI.Backend;
+
+/// <summary>Replays the UI's triangles through raylib's batch, switching texture and scissor per command.</summary>
+internal static class RaylibUiRenderer
+{
+    private const int Chunk = 3 * 256;
+    private static bool s_fallbackPrepared;
+
+    public static bool WindowReady => Raylib.IsWindowReady();
+
+    /// <summary>Gives the fallback face raylib's built-in font once a window (and so that font) exists.</summary>
+    public static unsafe void PrepareFallbackFont()
+    {
+        if (s_fallbackPrepared || !WindowReady) return;
+        s_fallbackPrepared = true;
+        UiFont fallback = UiFonts.Fallback();
+        Font f = Raylib.GetFontDefault();
+        if (f.Texture.Id == 0 || f.GlyphCount <= 0) return;
+        float k = UiFonts.BaseSize / (float)Math.Max(1, f.BaseSize);
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            GlyphInfo g = f.Glyphs[i];
+            Rectangle r = f.Recs[i];
+            int adv = g.AdvanceX == 0 ? (int)r.Width : g.AdvanceX;
+            fallback.AddGlyph(g.Value, new GlyphMetrics((adv + 1) * k, g.OffsetX * k, g.OffsetY * k, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height));
+        }
+        fallback.ScaleAtlasGlyphs = k;
+        fallback.RawTextureId = f.Texture.Id;
+        fallback.RawTextureWidth = f.Texture.Width;
+        fallback.RawTextureHeight = f.Texture.Height;
+        fallback.Revision++;
+        Log.Info("Screen text uses raylib's built-in font");
+    }
+
+    public static void Render(UiDrawList list)
+    {
+        if (!WindowReady || list.CommandCount == 0) return;
+        ReadOnlySpan<UiVertex> vertices = list.Vertices;
+        UiClip active = UiClip.None;
+        foreach (ref readonly UiDrawCommand cmd in list.Commands)
+        {
+            if (cmd.VertexCount == 0) continue;
+            if (cmd.Clip != active)
+            {
+                if (active.Enabled) Raylib.EndScissorMode();
+                active = cmd.Clip;
+                if (active.Enabled) Raylib.BeginScissorMode(active.X, active.Y, Math.Max(0, active.Width), Math.Max(0, active.Height));
+            }
+            uint id = cmd.Texture is { } t ? UiTextureUploader.DeviceId(t) : cmd.RawTextureId;
+            if (id == 0) id = Rlgl.GetTextureIdDefault();
+            int end = cmd.FirstVertex + cmd.VertexCount;
+            for (int start = cmd.FirstVertex; start < end; start += Chunk)
+            {
+                int stop = Math.Min(end, start + Chunk);
+                Rlgl.SetTexture(id);
+                Rlgl.CheckRenderBatchLimit(stop - start);
+                Rlgl.Begin(DrawMode.Triangles);
+                for (int i = start; i < stop; i++)
+                {
+                    ref readonly UiVertex v = ref vertices[i];
+                    Rlgl.Color4ub(v.R, v.G, v.B, v.A);
+                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                    Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                }
+                Rlgl.End();
+            }
+            Rlgl.SetTexture(0);
+        }
+        if (active.Enabled) Raylib.EndScissorMode();
+    }
+}

@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using Glimmet.Engine.Logging;
+using Glimmet.Engine.Rendering;
+using Raylib_cs;
+
+namespace Glimmet.Engine.UI;
+
+/// <summary>
+/// The process's font faces, loaded once per face: a TrueType file found through fontconfig (DejaVu Sans
+/// preferred), rendered at a large base size into a filtered atlas. When no font file can be loaded the
+/// fallback face is used (fixed advance headless; raylib's built-in font in the window), with one log line.
+/// </summary>
+public static class UiFonts
+{
+    /// <summary>Pixel size glyphs are rendered at; large so that scaled text stays crisp.</summary>
+    public const int BaseSize = 96;
+    private const int Padding = 4;
+    private const int AtlasWidth = 2048;
+
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, UiFont> Cache = [];
+    private static UiFont? s_fallback;
+    private static bool s_fallbackLogged;
+
+    /// <summary>The default face, bold or regular.</summary>
+    public static UiFont Default(bool bold) => Get(bold ? "DejaVu Sans:bold" : "DejaVu Sans");
+
+    /// <summary>A face by fontconfig pattern ("Family:bold") or by a path to a .ttf/.otf file.</summary>
+    public static UiFont Get(string pattern)
+    {
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(pattern, out UiFont? font)) return font;
+            font = Load(pattern) ?? Fallback();
+            Cache[pattern] = font;
+            return font;
+        }
+    }
+
+    /// <summary>The face used when no font file could be loaded.</summary>
+    public static UiFont Fallback()
+    {
+        lock (Gate)
+        {
+            if (s_fallback is not null) return s_fallback;
+            s_fallback = new UiFont("fallback", BaseSize, 0.8f, null);
+            return s_fallback;
+        }
+    }
+
+    private static UiFont? Load(string pattern)
+    {
+        string? path = File.Exists(pattern) ? pattern : FindWithFontconfig(pattern) ?? KnownPath(pattern);
+        if (path is null)
+        {
+            LogFallbackOnce($"No font file found for '{pattern}'; using the built-in font");
+            return null;
+        }
+        try
+        {
+            return LoadFile(path, pattern);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DllNotFoundException or InvalidDataException)
+        {
+            LogFallbackOnce($"Font '{path}' could not be loaded ({ex.Message}); using the built-in font");
+            return null;
+        }
+    }
+
+    private static void LogFallbackOnce(string message)
+    {
+        if (s_fallbackLogged) return;
+        s_fallbackLogged = true;
+        Log.Warning(message);
+    }
+
+    private static string? FindWithFontconfig(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", ["--format=%{file}", pattern])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using Process? p = Process.Start(psi);
+            if (p is null) return null;
+            string output = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
+            return p.ExitCode == 0 && output.Length > 0 && File.Exists(output) ? output : null;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    private static string? KnownPath(string pattern)
+    {
+        bool bold = pattern.Contains("bold", StringComparison.OrdinalIgnoreCase);
+        string file = bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf";
+        string[] dirs = ["/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/share/fonts/TTF", "/Library/Fonts", @"C:\Windows\Fonts"];
+        foreach (string d in dirs)
+        {
+            string p = Path.Combine(d, file);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    /// <summary>The characters every face carries: printable ASCII, Latin-1 and the symbols game texts use.</summary>
+    internal static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2606, 0x2713, 0x2715, 0x2764, 0x221E, 0x00D7]);
+        return list.Distinct().ToArray();
+    }
+
+    private static unsafe UiFont LoadFile(string path, string name)
+    {
+        byte[] data = File.ReadAllBytes(path);
+        int[] codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) throw new InvalidDataException("not a font raylib can read");
+        try
+        {
+            // shelf-pack the glyph images into one atlas, tallest first
+            var order = Enumerable.Range(0, codepoints.Length).OrderByDescending(i => glyphs[i].Image.Height).ToArray();
+            var place = new (int X, int Y)[codepoints.Length];
+            int x = Padding, y = Padding, shelf = 0;
+            foreach (int i in order)
+            {
+                int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
+                if (x + w + Padding > AtlasWidth) { x = Padding; y += shelf + Padding; shelf = 0; }
+                place[i] = (x, y);
+                x += w + Padding;
+                shelf = Math.Max(shelf, h);
+            }
+            int height = 1;
+            while (height < y + shelf + Padding) height <<= 1;
+            var pixels = new byte[AtlasWidth * height * 4];
+            for (int i = 0; i < pixels.Length; i += 4) { pixels[i] = 255; pixels[i + 1] = 255; pixels[i + 2] = 255; }
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib_cs.Image img = glyphs[i].Image;
+                if (img.Data == null || img.Width <= 0 || img.Height <= 0) continue;
+                byte* src = (byte*)img.Data;
+                for (int row = 0; row < img.Height; row++)
+                for (int col = 0; col < img.Width; col++)
+                    pixels[((place[i].Y + row) * AtlasWidth + place[i].X + col) * 4 + 3] = src[row * img.Width + col];
+            }
+            var atlas = new Texture(AtlasWidth, height, pixels, $"font:{name}") { Filter = Glimmet.Engine.Rendering.TextureFilter.Trilinear };
+
+            float baseline = 0.8f;
+            int hIndex = Array.IndexOf(codepoints, 'H');
+            if (hIndex >= 0 && glyphs[hIndex].Image.Height > 0)
+                baseline = (glyphs[hIndex].OffsetY + glyphs[hIndex].Image.Height) / (float)BaseSize;
+            var font = new UiFont(name, BaseSize, baseline, atlas);
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                GlyphInfo g = glyphs[i];
+                font.AddGlyph(codepoints[i], new GlyphMetrics(g.AdvanceX, g.OffsetX, g.OffsetY, place[i].X, place[i].Y, g.Image.Width, g.Image.Height));
+            }
+            return font;
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+        }
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Glimmet.Engine.Core;
+using Glimmet.Engine.UI.Backend;
+
+namespace Glimmet.Engine.UI;
+
+public sealed partial class UiSystem
+{
+    private readonly UiDrawList _drawList = new();
+
+    /// <summary>Draws every active canvas, back to front, into the current raylib frame. Does nothing without a window.</summary>
+    public void Draw()
+    {
+        if (!RaylibUiRenderer.WindowReady) return;
+        RaylibUiRenderer.PrepareFallbackFont();
+        UiDrawList list = BuildDrawList();
+        RaylibUiRenderer.Render(list);
+    }
+
+    /// <summary>Resolves layout and turns the canvases into this frame's triangles (window pixels).</summary>
+    internal UiDrawList BuildDrawList()
+    {
+        UpdateLayout();
+        _drawList.Clear();
+        Matrix3x2 toScreen = CanvasToScreenMatrix();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            RectTransform? root = _canvases[i].Rect;
+            if (root is null) continue;
+            _drawList.Clip = UiClip.None;
+            DrawTree(root, 1f, Matrix3x2.Identity, toScreen, false, default);
+        }
+        return _drawList;
+    }
+
+    private void DrawTree(RectTransform rt, float alpha, Matrix3x2 extra, in Matrix3x2 toScreen, bool clipped, UiRect clip)
+    {
+        if (rt.Group is { Activated: true } g)
+        {
+            float ga = Math.Clamp(g.Alpha, 0f, 1f);
+            alpha = g.IgnoreParentGroups ? ga : alpha * ga;
+        }
+        // nothing below a fully transparent group can show
+        if (alpha <= 0f) return;
+
+        Matrix4x4 m4 = rt.Node.LocalToWorld;
+        if (rt.Selectable is { Activated: true } sel)
+        {
+            sel.RefreshVisualState();
+            float s = sel.CurrentPressScale;
+            if (s != 1f)
+            {
+                // press feedback scales the whole button about its pivot without touching its transform
+                var pivot = new Vector2(m4.M41, m4.M42);
+                extra = Matrix3x2.CreateScale(s, pivot) * extra;
+            }
+        }
+        Matrix3x2 localToScreen = UiSystem.ToMatrix3x2(m4) * extra * toScreen;
+
+        if (rt.Graphic is { IsActiveAndEnabled: true } graphic && !(rt.Mask is Mask { Activated: true, ShowMaskGraphic: false }))
+            graphic.Populate(new UiDrawContext(_drawList, localToScreen, alpha), rt.Rect);
+
+        UiClip savedClip = _drawList.Clip;
+        if (rt.Mask is { Activated: true })
+        {
+            UiRect b = Bounds(rt.Rect, UiSystem.ToMatrix3x2(m4) * extra);
+            clip = clipped ? clip.Intersect(b) : b;
+            clipped = true;
+            _drawList.Clip = ToScissor(clip);
+            if (clip.Width <= 0f || clip.Height <= 0f) { _drawList.Clip = savedClip; return; }
+        }
+        List<Node> children = rt.Node.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Node c = children[i];
+            if (!c.ActiveInHierarchy) continue;
+            RectTransform? crt = ChildRect(c);
+            if (crt is not null) DrawTree(crt, alpha, extra, toScreen, clipped, clip);
+        }
+        _drawList.Clip = savedClip;
+    }
+
+    private static UiRect Bounds(UiRect r, in Matrix3x2 m)
+    {
+        Vector2 a = Vector2.Transform(r.Min, m), b = Vector2.Transform(r.Max, m);
+        Vector2 c = Vector2.Transform(new Vector2(r.XMin, r.YMax), m), d = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
+        return UiRect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    private UiClip ToScissor(UiRect canvasClip)
+    {
+        Vector2 tl = CanvasToScreen(new Vector2(canvasClip.XMin, canvasClip.YMax));
+        Vector2 br = CanvasToScreen(new Vector2(canvasClip.XMax, canvasClip.YMin));
+        int x = (int)MathF.Floor(tl.X), y = (int)MathF.Floor(tl.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling(br.X) - x), h = Math.Max(0, (int)MathF.Ceiling(br.Y) - y);
+        return new UiClip(true, x, y, w, h);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Glimmet.Engine.Core;
+using Glimmet.Engine.Logging;
+
+namespace Glimmet.Engine.UI;
+
+public sealed partial class UiSystem
+{
+    private readonly PointerEventData _pointer;
+    private bool _pressed;
+    private Component? _downHandler;
+    private Component? _upHandler;
+    private Component? _clickHandler;
+    private Component? _dragHandler;
+    private Vector2 _lastPosition;
+
+    /// <summary>How far (window pixels) the pointer must move from where it went down before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 8f;
+
+    /// <summary>The element being pressed, if any.</summary>
+    public Node? PressedElement => _pressed ? _pointer.PointerPress : null;
+
+    /// <summary>
+    /// Feeds this frame's pointer state (window pixels). Down: the topmost raycast target gets the press
+    /// (handled by the nearest element at or above it that handles it). Moving while held past
+    /// <see cref="DragThreshold"/> starts a drag on the nearest drag handler; a drag taken over by another
+    /// element than the pressed one ends the press without a click. Up: the press ends, and a click fires
+    /// when the pointer is still over the element that was pressed.
+    /// </summary>
+    public void ProcessPointer(Vector2 screenPosition, bool down, bool up, bool held)
+    {
+        if (down)
+        {
+            if (_pressed) Release(screenPosition, allowClick: false);
+            Press(screenPosition);
+        }
+        else if (_pressed && (held || up))
+        {
+            Move(screenPosition);
+        }
+        if (up && _pressed) Release(screenPosition, allowClick: true);
+        if (!down && !up && !held && _pressed) Release(screenPosition, allowClick: false);
+    }
+
+    private void Press(Vector2 position)
+    {
+        RectTransform? hit = Raycast(position);
+        PointerEventData d = _pointer;
+        d.Reset();
+        d.Position = d.PressPosition = position;
+        d.PointerPressRaycast = d.PointerCurrentRaycast = hit?.Node;
+        _lastPosition = position;
+        _pressed = true;
+        Node? start = hit?.Node;
+        _downHandler = Find<IPointerDownHandler>(start);
+        _clickHandler = Find<IPointerClickHandler>(start);
+        Component? press = _downHandler ?? _clickHandler;
+        _upHandler = press is null ? null : Find<IPointerUpHandler>(press.Node);
+        _dragHandler = Find<IDragHandler>(start);
+        d.PointerPress = press?.Node;
+        d.PointerDrag = _dragHandler?.Node;
+        d.EligibleForClick = true;
+        if (_dragHandler is IInitializePotentialDragHandler potential) Safe(() => potential.OnInitializePotentialDrag(d));
+        if (_downHandler is IPointerDownHandler h) Safe(() => h.OnPointerDown(d));
+    }
+
+    private void Move(Vector2 position)
+    {
+        PointerEventData d = _pointer;
+        d.Delta = position - _lastPosition;
+        d.Position = position;
+        d.PressDuration += _world.Time.UnscaledDeltaTime;
+        _lastPosition = position;
+        if (_dragHandler is { IsAlive: false }) _dragHandler = null;
+        if (_dragHandler is null) return;
+        if (!d.Dragging && Vector2.Distance(position, d.PressPosition) >= DragThreshold)
+        {
+            d.Dragging = true;
+            if (Find<IBeginDragHandler>(_dragHandler.Node) is IBeginDragHandler begin) Safe(() => begin.OnBeginDrag(d));
+            // a drag that belongs to something else (a scroll area around a button) ends the press
+            if (_downHandler is not null && !ReferenceEquals(_downHandler.Node, _dragHandler.Node) || _clickHandler is not null && !ReferenceEquals(_clickHandler.Node, _dragHandler.Node))
+            {
+                if (_upHandler is IPointerUpHandler up && _upHandler.IsAlive) Safe(() => up.OnPointerUp(d));
+                _upHandler = null;
+                _downHandler = null;
+                _clickHandler = null;
+                d.EligibleForClick = false;
+                d.PointerPress = null;
+            }
+        }
+        if (d.Dragging && d.Delta != Vector2.Zero && _dragHandler is IDragHandler drag) Safe(() => drag.OnDrag(d));
+    }
+
+    private void Release(Vector2 position, bool allowClick)
+    {
+        PointerEventData d = _pointer;
+        d.Delta = position - _lastPosition;
+        d.Position = position;
+        _pressed = false;
+        if (_upHandler is IPointerUpHandler up && _upHandler.IsAlive) Safe(() => up.OnPointerUp(d));
+        if (allowClick && d.EligibleForClick && _clickHandler is IPointerClickHandler click && _clickHandler.IsAlive)
+        {
+            RectTransform? now = Raycast(position);
+            d.PointerCurrentRaycast = now?.Node;
+            if (ReferenceEquals(Find<IPointerClickHandler>(now?.Node), _clickHandler)) Safe(() => click.OnPointerClick(d));
+        }
+        if (d.Dragging && _dragHandler is { IsAlive: true } && Find<IEndDragHandler>(_dragHandler.Node) is IEndDragHandler end) Safe(() => end.OnEndDrag(d));
+        d.Dragging = false;
+        _downHandler = _upHandler = _clickHandler = _dragHandler = null;
+        d.PointerPress = d.PointerDrag = null;
+    }
+
+    /// <summary>Drops a press in progress without notifications (scene teardown).</summary>
+    public void CancelPointer()
+    {
+        _pressed = false;
+        _downHandler = _upHandler = _clickHandler = _dragHandler = null;
+        _pointer.Reset();
+    }
+
+    /// <summary>The nearest active component at or above <paramref name="node"/> that implements <typeparamref name="T"/>.</summary>
+    private static Component? Find<T>(Node? node) where T : class
+    {
+        for (Node? n = node; n is not null; n = n.Parent)
+        {
+            IReadOnlyList<Component> comps = n.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                Component c = comps[i];
+                if (c is T && !c.IsDestroyed && c.Activated) return c;
+            }
+        }
+        return null;
+    }
+
+    private void Safe(Action call)
+    {
+        if (_world.StrictHooks) { call(); return; }
+        try { call(); }
+        catch (Exception ex) { Log.Exception(ex, "pointer notification"); }
+    }
+}

@@ -1,0 +1,69 @@
+using Glimmet.Engine.Core;
+
+namespace Glimmet.Engine.UI;
+
+/// <summary>
+/// Base of pressable controls: tints its <see cref="TargetGraphic"/> (normal, pressed, disabled) and scales
+/// slightly while pressed, restoring both on release. It takes input only when <see cref="Interactable"/>,
+/// enabled, and no canvas group above it is non-interactable.
+/// </summary>
+public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    private Graphic? _targetGraphic;
+    private bool _explicitTarget;
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The graphic tinted by the control's state; by default the graphic on the same node.</summary>
+    public Graphic? TargetGraphic
+    {
+        get => _targetGraphic ?? NodeOrNull?.GetComponent<Graphic>();
+        set { _targetGraphic = value; _explicitTarget = value is not null; }
+    }
+
+    public Color NormalColor { get; set; } = Color.White;
+    public Color PressedColor { get; set; } = new(0.82f, 0.82f, 0.82f);
+    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.55f);
+
+    /// <summary>Scale applied to the whole control while it is pressed (1 for none).</summary>
+    public float PressScale { get; set; } = 0.95f;
+
+    /// <summary>True while the pointer that went down on it is still down (and the press was not taken over by a drag).</summary>
+    public bool IsPressed { get; private set; }
+
+    /// <summary>Whether the control takes input now (its own flag, its enabled state and the canvas groups above it).</summary>
+    public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.InteractableAt(NodeOrNull);
+
+    internal float CurrentPressScale => IsPressed && IsInteractable() ? PressScale : 1f;
+
+    /// <summary>Sets the target graphic's tint from the state; run by the UI as it draws.</summary>
+    internal void RefreshVisualState()
+    {
+        Graphic? g = TargetGraphic;
+        if (g is null) return;
+        g.StateTint = !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : NormalColor;
+    }
+
+    public virtual void OnPointerDown(PointerEventData data)
+    {
+        if (!IsInteractable()) return;
+        IsPressed = true;
+    }
+
+    public virtual void OnPointerUp(PointerEventData data) => IsPressed = false;
+
+    protected internal override void OnComponentCreated() => RectTransform.Of(Node).Selectable = this;
+
+    protected internal override void OnDeactivate()
+    {
+        IsPressed = false;
+        TargetGraphic?.StateTint = NormalColor;
+    }
+
+    protected internal override void ResetRuntimeState()
+    {
+        base.ResetRuntimeState();
+        IsPressed = false;
+        if (!_explicitTarget) _targetGraphic = null;
+    }
+}
