@@ -8,7 +8,8 @@ namespace Glimmet.Engine.Animation;
 /// auto-kill are ignored, their delay shifts their place, and endless loops count as one loop. A placed
 /// tween starts (reads its start values, fires OnStart) when the playhead first reaches it.
 /// Callbacks fire when the playhead passes them going forwards; a yo-yo sequence plays its backward
-/// legs without callbacks. Incremental loops of a sequence restart like Restart loops.
+/// legs without callbacks. Incremental loops of a sequence restart like Restart loops. A sequence's own
+/// ease (Linear unless set) bends its whole timeline, so several steps can be eased together.
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -24,7 +25,7 @@ public sealed class Sequence : Tween
     private int _count;
     private float _lastStart;
 
-    internal Sequence() : base(0f) { }
+    internal Sequence() : base(0f) => EaseKind = Ease.Linear;
 
     /// <summary>Places <paramref name="tween"/> at the current end of the sequence.</summary>
     public Sequence Append(Tween tween) => Place(DurationValue, tween, join: false);
@@ -142,6 +143,15 @@ public sealed class Sequence : Tween
 
     private protected override void Render(float position, float previous, int loop, bool callbacks)
     {
+        if (EaseKind != Ease.Linear || EaseCurve is not null)
+        {
+            float d = DurationValue;
+            if (d > 0f)
+            {
+                position = EaseAt(position / d) * d;
+                if (previous >= 0f && previous <= d) previous = EaseAt(previous / d) * d;
+            }
+        }
         if (position >= previous) Forward(position, previous, callbacks);
         else Backward(position, previous);
     }
@@ -178,6 +188,31 @@ public sealed class Sequence : Tween
             float length = item.End - item.Start;
             t.DriveTo(local < 0f ? 0f : local > length ? length : local, false);
         }
+    }
+
+    /// <summary>Kills the placed tweens (at any depth) whose id or target is <paramref name="key"/>; the number killed.</summary>
+    internal int KillNested(object key)
+    {
+        int killed = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            Tween? t = _items[i].Tween;
+            if (t is null || !t.IsActive) continue;
+            if (TweenManager.Matches(t, key)) { t.Kill(); killed++; }
+            else if (t is Sequence inner) killed += inner.KillNested(key);
+        }
+        return killed;
+    }
+
+    internal bool HasNested(object key)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            Tween? t = _items[i].Tween;
+            if (t is null || !t.IsActive || t.IsComplete) continue;
+            if (TweenManager.Matches(t, key) || (t is Sequence inner && inner.HasNested(key))) return true;
+        }
+        return false;
     }
 
     private protected override void OnLoopRestart()

@@ -13,7 +13,8 @@ namespace Glimmet.Engine.Animation;
 /// Callbacks may create and kill tweens freely. A callback that throws is logged and its tween killed,
 /// the others go on; with <see cref="World.StrictHooks"/> the exception propagates instead.
 /// </para>
-/// Operations by id or target reach the tweens the manager drives, not those placed inside sequences.
+/// Kill and IsTweening by id or target also reach tweens placed inside sequences (the sequence plays on
+/// without them); Complete, Pause, Play and Restart act on the tweens the manager drives.
 /// </summary>
 public sealed class TweenManager
 {
@@ -200,7 +201,11 @@ public sealed class TweenManager
         if (idOrTarget is null) return false;
         foreach (Lane lane in _lanes)
             for (int i = 0; i < lane.Count; i++)
-                if (lane.Items[i] is { IsComplete: false } t && Matches(t, idOrTarget) && (!playingOnly || t.IsPlaying)) return true;
+            {
+                if (lane.Items[i] is not { IsComplete: false } t) continue;
+                if (Matches(t, idOrTarget) && (!playingOnly || t.IsPlaying)) return true;
+                if (t is Sequence s && (!playingOnly || s.IsPlaying) && s.HasNested(idOrTarget)) return true;
+            }
         return false;
     }
 
@@ -222,7 +227,7 @@ public sealed class TweenManager
 
     private enum Op { Kill, KillComplete, Complete, Pause, Play, Restart }
 
-    private static bool Matches(Tween t, object key) => Equals(key, t.IdValue) || (t.TargetValue is not null && Equals(key, t.TargetValue));
+    internal static bool Matches(Tween t, object key) => Equals(key, t.IdValue) || (t.TargetValue is not null && Equals(key, t.TargetValue));
 
     /// <summary>Applies <paramref name="op"/> to the matching tweens that existed when the call began (null key: all).</summary>
     private int Each(object? key, Op op)
@@ -234,7 +239,12 @@ public sealed class TweenManager
             for (int i = 0; i < n; i++)
             {
                 Tween? t = lane.Items[i];
-                if (t is null || (key is not null && !Matches(t, key))) continue;
+                if (t is null) continue;
+                if (key is not null && !Matches(t, key))
+                {
+                    if (t is Sequence s && op is Op.Kill or Op.KillComplete) done += s.KillNested(key);
+                    continue;
+                }
                 done++;
                 switch (op)
                 {

@@ -109,7 +109,7 @@ internal sealed class ValueTween<T, TOps> : Tweener<T>
     {
         if (_reversed) _end = _reversedEnd;
         else _end = IsRelative ? TOps.Add(_start, _given) : _given;
-        if (EndAdjust is not null) _end = EndAdjust(_start, _end);
+        if (EndAdjust is not null && !IsRelative) _end = EndAdjust(_start, _end); // a relative turn is meant as given
         _cachedLoop = 0;
         _loopStart = _start;
         _loopEnd = _end;

@@ -48,17 +48,19 @@ public sealed class AnimationSequenceTests
     {
         using var t = new TestWorld();
         var tw = t.World.Tweens;
-        float a = 0f;
+        float a = 0f, late = 0f;
         int calls = 0;
         tw.Sequence()
             .Append(tw.To(() => a, v => a = v, 1f, 1f).SetEase(Ease.Linear))
             .Append(tw.To(() => a, v => a = v, 3f, 1f).SetEase(Ease.Linear))
+            .Insert(1.5f, tw.To(() => late, v => late = v, 5f, 0.5f).SetEase(Ease.Linear))
             .InsertCallback(0f, () => calls++)
             .SetLoops(2);
         t.World.Frame(1.5f);
         Assert.Equal(2f, a, 4);
         t.World.Frame(1f); // 0.5 s into the second loop
         Assert.Equal(0.5f, a, 4);
+        Assert.Equal(0f, late); // not reached yet in this loop: back at its start
         Assert.Equal(2, calls);
 
         float y = 0f;
@@ -113,5 +115,40 @@ public sealed class AnimationSequenceTests
         tw.Sequence().Append(free);
         seq.Append(free);
         Assert.Equal(0f, seq.Duration);
+    }
+
+    [Fact]
+    public void Killing_a_target_reaches_into_sequences_and_the_sequence_plays_on()
+    {
+        using var t = new TestWorld();
+        var tw = t.World.Tweens;
+        var button = t.World.CreateNode("button");
+        float other = 0f;
+        var seq = tw.Sequence()
+            .Append(button.TweenScale(2f, 1f).SetEase(Ease.Linear))
+            .Join(tw.To(() => other, v => other = v, 1f, 1f).SetEase(Ease.Linear));
+        t.World.Frame(0.5f);
+        Assert.True(tw.IsTweening(button));
+        Assert.Equal(1, tw.Kill(button));
+        Assert.False(tw.IsTweening(button));
+        button.LocalScale = System.Numerics.Vector3.Zero; // a hide that the sequence must no longer undo
+        t.World.Frame(0.25f);
+        Assert.Equal(System.Numerics.Vector3.Zero, button.LocalScale);
+        Assert.Equal(0.75f, other, 4);
+        Assert.True(seq.IsActive);
+    }
+
+    [Fact]
+    public void A_sequence_ease_bends_its_whole_timeline()
+    {
+        using var t = new TestWorld();
+        var tw = t.World.Tweens;
+        float x = 0f;
+        tw.Sequence()
+            .Append(tw.To(() => x, v => x = v, 1f, 1f).SetEase(Ease.Linear))
+            .Append(tw.To(() => x, v => x = v, 3f, 1f).SetEase(Ease.Linear))
+            .SetEase(Ease.OutCubic);
+        t.World.Frame(0.5f); // out-cubic at a quarter: 1 - 0.75^3 = 0.578 of 2 s
+        Assert.Equal(1f + (2f * (1f - 0.421875f) - 1f) * 2f, x, 3);
     }
 }
