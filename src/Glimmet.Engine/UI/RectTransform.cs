@@ -342,7 +342,12 @@ public sealed partial class RectTransform : Component
         ScrollRect ??= n.GetComponent<ScrollRect>();
     }
 
-    protected internal override void OnComponentActivated() => BumpLayoutInput();
+    protected internal override void OnComponentActivated()
+    {
+        BumpLayoutInput();
+        // resolve at once, so the node's position is the element's from the start and later moves of the node are seen as moves
+        EnsureResolved();
+    }
     protected internal override void OnComponentDeactivated() => BumpLayoutInput();
 
     protected internal override void ResetRuntimeState()
