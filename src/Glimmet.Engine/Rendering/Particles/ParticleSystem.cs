@@ -31,6 +31,7 @@ public sealed class ParticleSystem : Renderer
     [NotCopied] private bool _playing;
     [NotCopied] private bool _emitting;
     [NotCopied] private bool _awoken;
+    [NotCopied] private bool _startBurstsPending;
     [NotCopied] private Mesh? _mesh;
     [NotCopied] private int _meshCapacityQuads = -1;
 
@@ -89,7 +90,8 @@ public sealed class ParticleSystem : Renderer
         _playing = true;
         _emitting = true;
         _hasLastPosition = false;
-        FireBursts(-1f, 0f);
+        // bursts at time 0 go out with the next step, so settings made right after Play still count
+        _startBurstsPending = true;
     }
 
     /// <summary>Stops emitting; live particles play out unless <paramref name="clear"/>.</summary>
@@ -135,6 +137,11 @@ public sealed class ParticleSystem : Renderer
         EnsureState();
         Matrix4x4 toWorld = Node.LocalToWorld;
         Age(dt, toWorld);
+        if (_emitting && _startBurstsPending)
+        {
+            _startBurstsPending = false;
+            FireBursts(-1f, 0f);
+        }
         if (_emitting) EmitOverTime(dt, toWorld);
         if (_playing && !_emitting && _count == 0) _playing = false;
     }
