@@ -8,7 +8,7 @@ namespace Glimmet.Engine.Core;
 /// <item><see cref="OnStart"/>: once, at the beginning of the first frame's update phase in which the behaviour is active.</item>
 /// <item><see cref="OnUpdate"/>: every frame, after input.</item>
 /// <item><see cref="OnFixedUpdate"/>: every fixed step, before the physics step.</item>
-/// <item><see cref="OnTriggerEnter"/>, <see cref="OnTriggerStay"/>, <see cref="OnCollisionEnter"/>: after each physics step, in a stable order.</item>
+/// <item><see cref="OnTriggerEnter"/>, <see cref="OnTriggerStay"/>, <see cref="OnTriggerExit"/>, <see cref="OnCollisionEnter"/>: after each physics step, in a stable order.</item>
 /// <item><see cref="OnLateUpdate"/>: every frame, after all fixed steps.</item>
 /// <item><see cref="OnDestroyed"/>: at the frame's destroy point, after the node was deactivated.</item>
 /// </list>
@@ -52,6 +52,7 @@ public abstract class Behaviour : Component
     protected internal virtual void OnDestroyed() { }
     protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
     protected internal virtual void OnTriggerStay(Physics.Collider other) { }
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
     protected internal virtual void OnCollisionEnter(Physics.Collision collision) { }
 
     protected internal override void ResetRuntimeState()

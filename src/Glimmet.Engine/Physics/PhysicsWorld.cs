@@ -1,17 +1,91 @@
+using System.Numerics;
 using Glimmet.Engine.Core;
+using SolveMode = Jitter2.SolveMode;
+using World = Glimmet.Engine.Core.World;
+using Jitter2.Collision;
+using JWorld = Jitter2.World;
 
 namespace Glimmet.Engine.Physics;
 
-public sealed class PhysicsWorld
+/// <summary>
+/// The world's 3D physics. <see cref="Step"/> runs once per fixed step, after every behaviour's fixed
+/// update: it takes the poses of static and kinematic bodies from their nodes (only nodes that moved),
+/// advances the simulation, writes dynamic bodies' poses to their nodes, and then raises, on the main
+/// thread and in a stable order (by collider creation), trigger enter/stay/exit and collision enter on the
+/// behaviours of both colliders' nodes and of their bodies' nodes. Runs are deterministic: the same
+/// scene and inputs give the same poses, bit for bit. Resting bodies sleep until something disturbs them.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
     private readonly World _world;
+    private readonly JWorld _engine;
+    private int _stepCount;
 
-    internal PhysicsWorld(World world) => _world = world;
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        _engine = new JWorld
+        {
+            SolveMode = SolveMode.Deterministic,
+            AllowDeactivation = true,
+            // two substeps of 10 ms and the default iterations keep stacks of small cubes standing
+            SubstepCount = 2,
+            SolverIterations = (6, 2),
+            Gravity = new Vector3(0f, -9.81f, 0f),
+        };
+        Layers = new PhysicsLayers();
+        _engine.BroadPhaseFilter = new LayerFilter(Layers);
+        _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
+        _rayPre = RayPreFilter;
+        InitDispatch();
+    }
+
+    /// <summary>The named layers and the matrix of layer pairs that ignore each other.</summary>
+    public PhysicsLayers Layers { get; }
+
+    /// <summary>Acceleration of every body that uses gravity; (0, -9.81, 0) unless set.</summary>
+    public Vector3 Gravity
+    {
+        get => _engine.Gravity;
+        set => _engine.Gravity = value;
+    }
+
+    /// <summary>Substeps per fixed step (at least 1); more make stacks stiffer at a cost.</summary>
+    public int Substeps
+    {
+        get => _engine.SubstepCount;
+        set => _engine.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Number of bodies in the simulation, static colliders included.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Number of colliders in the simulation.</summary>
+    public int ColliderCount => _colliders.Count;
 
     /// <summary>One fixed step: moves bodies, then raises trigger and collision notifications on the main thread.</summary>
     public void Step(float deltaTime)
     {
-        _ = _world;
-        _ = deltaTime;
+        if (!(deltaTime > 0f) || !float.IsFinite(deltaTime)) return;
+        _stepCount++;
+        SyncBeforeStep(deltaTime);
+        _engine.Step(deltaTime, multiThread: false);
+        SyncAfterStep();
+        DetectTriggers();
+        CollectNewContacts();
+        DispatchEvents();
+    }
+
+    // Solid pairs on layers that ignore each other never make contacts; triggers never push.
+    private sealed class LayerFilter(PhysicsLayers layers) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            Collider ca = a.Owner, cb = b.Owner;
+            if (ca.IsTrigger || cb.IsTrigger) return false;
+            return layers.Collides(ca.CachedLayer, cb.CachedLayer);
+        }
     }
 }

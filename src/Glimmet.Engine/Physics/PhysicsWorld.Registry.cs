@@ -1,0 +1,286 @@
+using System.Numerics;
+using Glimmet.Engine.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Glimmet.Engine.Physics;
+
+// Who is in the simulation: bodies, their colliders, and how colliders find their body.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<Rigidbody> _rigidbodies = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Collider> _triggers = [];
+    private readonly Dictionary<ulong, Collider> _byShapeId = [];
+    private readonly List<Collider> _adoptScratch = [];
+    private readonly Action<Arbiter> _onBeginCollide;
+    private readonly Action<Arbiter> _onEndCollide;
+    private int _nextColliderId;
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.Body is not null || rb.IsDestroyed) return;
+        Node node = rb.Node;
+        RigidBody engine = CreateEngineBody(node);
+        var body = new PhysicsBody(engine, node, rb);
+        rb.Body = body;
+        rb.ApplyTo(engine);
+        AddBody(body);
+        rb.Slot = _rigidbodies.Count;
+        _rigidbodies.Add(rb);
+
+        // colliders already registered below this node now belong to this body, unless a nearer body owns them
+        _adoptScratch.Clear();
+        node.GetComponentsInChildren(_adoptScratch);
+        foreach (Collider c in _adoptScratch)
+        {
+            if (c.Shape is null || ReferenceEquals(c.Body, body)) continue;
+            if (!ReferenceEquals(FindOwner(c.Node), rb)) continue;
+            DetachCollider(c);
+            AttachCollider(c, body);
+        }
+        _adoptScratch.Clear();
+        ApplyMass(body);
+        RefreshBodyMaterial(body);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        PhysicsBody? body = rb.Body;
+        if (body is null) return;
+        rb.CaptureState(body.Engine);
+        _adoptScratch.Clear();
+        _adoptScratch.AddRange(body.Colliders);
+        foreach (Collider c in _adoptScratch) DetachCollider(c);
+        RemoveSwap(_rigidbodies, rb, rb.Slot, static (r, s) => r.Slot = s);
+        rb.Slot = -1;
+        rb.Body = null;
+        rb.HasMoveTarget = rb.HasMoveTargetRotation = false;
+        RemoveBody(body);
+        // the colliders fall back to the next body up, or stand alone as static colliders
+        foreach (Collider c in _adoptScratch)
+            if (c.IsAlive) AttachCollider(c, OwnerBodyFor(c));
+        _adoptScratch.Clear();
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.Shape is not null || c.IsDestroyed || !c.Enabled) return;
+        if (c.Id == 0) c.Id = ++_nextColliderId;
+        c.Slot = _colliders.Count;
+        _colliders.Add(c);
+        if (c.IsTrigger) AddTrigger(c);
+        AttachCollider(c, OwnerBodyFor(c));
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Shape is null) return;
+        DetachCollider(c);
+        RemoveSwap(_colliders, c, c.Slot, static (x, s) => x.Slot = s);
+        c.Slot = -1;
+        if (c.TriggerSlot >= 0) RemoveTrigger(c);
+    }
+
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        if (c.Shape is null) return;
+        if (c.IsTrigger) AddTrigger(c); else RemoveTrigger(c);
+        // contacts made while it was solid must not keep pushing; overlaps start afresh
+        RemoveContactsOf(c);
+        c.Generation++;
+        if (c.Body is { } body)
+        {
+            ApplyMass(body);
+            RefreshBodyMaterial(body);
+        }
+    }
+
+    internal void RefreshMaterial(Collider c)
+    {
+        if (c.Body is { } body) RefreshBodyMaterial(body);
+    }
+
+    private void AddTrigger(Collider c)
+    {
+        if (c.TriggerSlot >= 0) return;
+        c.TriggerSlot = _triggers.Count;
+        _triggers.Add(c);
+    }
+
+    private void RemoveTrigger(Collider c)
+    {
+        if (c.TriggerSlot < 0) return;
+        RemoveSwap(_triggers, c, c.TriggerSlot, static (x, s) => x.TriggerSlot = s);
+        c.TriggerSlot = -1;
+    }
+
+    // The body for a collider: the nearest registered Rigidbody on its node or above, else a new static body.
+    private PhysicsBody OwnerBodyFor(Collider c)
+    {
+        Rigidbody? rb = FindOwner(c.Node);
+        if (rb?.Body is { } body) return body;
+        var own = new PhysicsBody(CreateEngineBody(c.Node), c.Node, null);
+        own.Engine.MotionType = MotionType.Static;
+        AddBody(own);
+        return own;
+    }
+
+    private static Rigidbody? FindOwner(Node node)
+    {
+        for (Node? n = node; n is not null; n = n.Parent)
+        {
+            var list = n.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody { Body: not null } rb) return rb;
+        }
+        return null;
+    }
+
+    private RigidBody CreateEngineBody(Node node)
+    {
+        RigidBody engine = _engine.CreateRigidBody();
+        engine.Position = node.Position;
+        engine.Orientation = node.Rotation;
+        engine.Damping = (0f, 0f);
+        engine.BeginCollide += _onBeginCollide;
+        engine.EndCollide += _onEndCollide;
+        return engine;
+    }
+
+    private void AddBody(PhysicsBody body)
+    {
+        body.Slot = _bodies.Count;
+        _bodies.Add(body);
+        body.SyncedVersion = body.Node.TransformVersion;
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        RemoveSwap(_bodies, body, body.Slot, static (b, s) => b.Slot = s);
+        body.Slot = -1;
+        body.Engine.BeginCollide -= _onBeginCollide;
+        body.Engine.EndCollide -= _onEndCollide;
+        _engine.Remove(body.Engine);
+        _contactsRemoved = true;
+    }
+
+    private void AttachCollider(Collider c, PhysicsBody body)
+    {
+        Vector3 scale = c.Node.LossyScale;
+        RigidBodyShape inner = c.CreateInner(scale);
+        var shape = new ColliderShape(c, inner);
+        c.Inner = inner;
+        c.Shape = shape;
+        c.Body = body;
+        c.CachedLayer = c.Node.Layer;
+        c.ShapeDirty = false;
+        c.Generation++;
+        PlaceShape(c, shape, scale);
+        body.Colliders.Add(c);
+        body.Engine.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        _byShapeId[shape.ShapeId] = c;
+        c.SyncedVersion = c.Node.TransformVersion;
+        if (body.Component is not null) ApplyMass(body);
+        RefreshBodyMaterial(body);
+    }
+
+    private void DetachCollider(Collider c)
+    {
+        PhysicsBody? body = c.Body;
+        ColliderShape? shape = c.Shape;
+        c.Generation++;
+        c.Body = null;
+        c.Shape = null;
+        c.Inner = null;
+        if (body is null || shape is null) return;
+        _byShapeId.Remove(shape.ShapeId);
+        body.Colliders.Remove(c);
+        body.Engine.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        _contactsRemoved = true;
+        if (body.Component is null) RemoveBody(body);
+        else
+        {
+            ApplyMass(body);
+            RefreshBodyMaterial(body);
+        }
+    }
+
+    // Places the shape in its body's frame: the collider's centre and rotation relative to the body node.
+    private static void PlaceShape(Collider c, ColliderShape shape, Vector3 scale)
+    {
+        Node bodyNode = c.Body!.Node;
+        Vector3 translation;
+        Quaternion rotation;
+        if (ReferenceEquals(c.Node, bodyNode))
+        {
+            translation = c.Center * scale;
+            rotation = c.ShapeRotation;
+        }
+        else
+        {
+            Quaternion inverseBody = Quaternion.Inverse(bodyNode.Rotation);
+            translation = Vector3.Transform(c.Node.TransformPoint(c.Center) - bodyNode.Position, inverseBody);
+            rotation = Quaternion.Normalize(inverseBody * c.Node.Rotation * c.ShapeRotation);
+        }
+        JVector t = translation;
+        if (!shape.Translation.Equals(t)) shape.Translation = t;
+        JMatrix m = rotation == Quaternion.Identity ? JMatrix.Identity : JMatrix.CreateFromQuaternion(rotation);
+        if (!shape.Transformation.Equals(m)) shape.Transformation = m;
+    }
+
+    /// <summary>Gives a body its mass, with the inertia of its solid shapes.</summary>
+    internal static void ApplyMass(PhysicsBody body)
+    {
+        if (body.Component is not { } rb) return;
+        RigidBody e = body.Engine;
+        var inertia = JSymmetricMatrix.Zero;
+        float total = 0f;
+        foreach (Collider c in body.Colliders)
+        {
+            if (c.IsTrigger || c.Shape is null) continue;
+            c.Shape.CalculateMassInertia(out JSymmetricMatrix i, out _, out float m);
+            inertia = JSymmetricMatrix.Add(inertia, i);
+            total += m;
+        }
+        if (total <= 1e-9f || !float.IsFinite(total))
+        {
+            e.SetMassInertia(rb.Mass);
+            return;
+        }
+        var scaled = JSymmetricMatrix.Multiply(inertia, rb.Mass / total);
+        e.SetMassInertia(scaled, rb.Mass, false);
+    }
+
+    private static void RefreshBodyMaterial(PhysicsBody body)
+    {
+        float bounce = 0f, friction = 0f;
+        int solid = 0;
+        foreach (Collider c in body.Colliders)
+        {
+            if (c.IsTrigger) continue;
+            bounce = MathF.Max(bounce, c.Bounciness);
+            friction += c.Friction;
+            solid++;
+        }
+        body.Engine.Restitution = bounce;
+        body.Engine.Friction = solid > 0 ? friction / solid : 0.6f;
+    }
+
+    // O(1) removal that keeps every item's slot right; the order stays the same for the same history.
+    private static void RemoveSwap<T>(List<T> list, T item, int slot, Action<T, int> setSlot) where T : class
+    {
+        if ((uint)slot >= (uint)list.Count || !ReferenceEquals(list[slot], item)) slot = list.IndexOf(item);
+        if (slot < 0) return;
+        int last = list.Count - 1;
+        if (slot != last)
+        {
+            T moved = list[last];
+            list[slot] = moved;
+            setSlot(moved, slot);
+        }
+        list.RemoveAt(last);
+    }
+}

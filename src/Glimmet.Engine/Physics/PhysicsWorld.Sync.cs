@@ -1,0 +1,182 @@
+using System.Numerics;
+using Glimmet.Engine.Core;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Glimmet.Engine.Physics;
+
+// Node poses into the simulation before a step, dynamic poses back out after it.
+public sealed partial class PhysicsWorld
+{
+    private int _layerMatrixVersion;
+    private readonly List<Arbiter> _arbiterScratch = [];
+
+    private void SyncBeforeStep(float dt)
+    {
+        // Bodies whose node moved since the last step (a kinematic wall part animated by the game, a
+        // dynamic figure placed by hand) start the step where their node is. Most never move.
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            PhysicsBody body = bodies[i];
+            Node node = body.Node;
+            if (node.TransformVersion != body.SyncedVersion)
+            {
+                body.SyncedVersion = node.TransformVersion;
+                RigidBody e = body.Engine;
+                e.Position = node.Position;
+                e.Orientation = node.Rotation;
+                if (e.MotionType != MotionType.Dynamic && body.Component is null) continue;
+                e.SetActivationState(true);
+            }
+            if (body.Component is { } rb)
+            {
+                if (rb.HasMoveTarget || rb.HasMoveTargetRotation) PrepareKinematicMove(rb, body.Engine, dt);
+                body.VelocityBeforeStep = body.Engine.Velocity;
+            }
+        }
+
+        var colliders = _colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            Node node = c.Node;
+            int layer = node.Layer;
+            if (layer != c.CachedLayer)
+            {
+                c.CachedLayer = layer;
+                // contacts already made under the old layer must stop pushing; overlaps are re-judged
+                RemoveContactsOf(c);
+                c.Generation++;
+            }
+            if (node.TransformVersion == c.SyncedVersion && !c.ShapeDirty) continue;
+            c.SyncedVersion = node.TransformVersion;
+            RefreshShape(c);
+        }
+
+        if (_layerMatrixVersion != Layers.Version)
+        {
+            _layerMatrixVersion = Layers.Version;
+            RemoveIgnoredContacts();
+        }
+    }
+
+    // A collider may have been moved under another body, resized, rescaled or turned within its body.
+    private void RefreshShape(Collider c)
+    {
+        if (c.Shape is not { } shape || c.Body is not { } body) return;
+        PhysicsBody? expected = FindOwner(c.Node)?.Body;
+        bool sameOwner = expected is null ? body.Component is null && ReferenceEquals(body.Node, c.Node) : ReferenceEquals(expected, body);
+        if (!sameOwner)
+        {
+            // reparented: it belongs to another body now
+            DetachCollider(c);
+            AttachCollider(c, OwnerBodyFor(c));
+            return;
+        }
+        c.ShapeDirty = false;
+        Vector3 scale = c.Node.LossyScale;
+        bool resized = c.ResizeInner(c.Inner!, scale);
+        JVector oldTranslation = shape.Translation;
+        PlaceShape(c, shape, scale);
+        // the wrapper caches its bounds; touching its translation refreshes them after a resize
+        if (resized && shape.Translation.Equals(oldTranslation)) shape.Translation = oldTranslation;
+        if (resized && body.Component is not null) ApplyMass(body);
+        if (body.Component is not null || resized) body.Engine.SetActivationState(true);
+    }
+
+    private static void PrepareKinematicMove(Rigidbody rb, RigidBody e, float dt)
+    {
+        if (!rb.IsKinematic) { rb.HasMoveTarget = rb.HasMoveTargetRotation = false; return; }
+        if (rb.HasMoveTarget) e.Velocity = (rb.MoveTargetPosition - (Vector3)e.Position) / dt;
+        if (rb.HasMoveTargetRotation)
+        {
+            Quaternion from = e.Orientation;
+            Quaternion delta = Quaternion.Normalize(rb.MoveTargetRotation * Quaternion.Inverse(from));
+            if (delta.W < 0f) delta = -delta;
+            float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+            float s = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+            Vector3 axis = s > 1e-6f ? new Vector3(delta.X, delta.Y, delta.Z) / s : Vector3.Zero;
+            e.AngularVelocity = axis * (angle / dt);
+        }
+        e.SetActivationState(true);
+    }
+
+    private void SyncAfterStep()
+    {
+        var rigidbodies = _rigidbodies;
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            Rigidbody rb = rigidbodies[i];
+            PhysicsBody body = rb.Body!;
+            RigidBody e = body.Engine;
+            if (rb.HasMoveTarget || rb.HasMoveTargetRotation)
+            {
+                // land exactly on the target and stop there
+                if (rb.HasMoveTarget) { e.Position = rb.MoveTargetPosition; e.Velocity = JVector.Zero; }
+                if (rb.HasMoveTargetRotation) { e.Orientation = rb.MoveTargetRotation; e.AngularVelocity = JVector.Zero; }
+                rb.HasMoveTarget = rb.HasMoveTargetRotation = false;
+                WritePose(body);
+                continue;
+            }
+            if (e.MotionType != MotionType.Dynamic || !e.IsActive) continue;
+            WritePose(body);
+        }
+    }
+
+    private static void WritePose(PhysicsBody body)
+    {
+        Node node = body.Node;
+        RigidBody e = body.Engine;
+        node.SetPositionAndRotation(e.Position, e.Orientation);
+        body.SyncedVersion = node.TransformVersion;
+        // moving the body node moved its colliders' nodes, but not their place within the body
+        var colliders = body.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            if (!c.ShapeDirty && ReferenceEquals(c.Node, node)) c.SyncedVersion = c.Node.TransformVersion;
+        }
+    }
+
+    private void RemoveContactsOf(Collider c)
+    {
+        if (c.Shape is not { } shape || c.Body is not { } body) return;
+        _arbiterScratch.Clear();
+        ulong id = shape.ShapeId;
+        foreach (Arbiter a in body.Engine.Contacts)
+        {
+            ArbiterKey key = a.Handle.Data.Key;
+            if (key.Key1 == id || key.Key2 == id) _arbiterScratch.Add(a);
+        }
+        RemoveArbiters();
+    }
+
+    private void RemoveIgnoredContacts()
+    {
+        _arbiterScratch.Clear();
+        foreach (PhysicsBody body in _bodies)
+        {
+            if (body.Component is null) continue;
+            foreach (Arbiter a in body.Engine.Contacts)
+            {
+                ArbiterKey key = a.Handle.Data.Key;
+                if (!_byShapeId.TryGetValue(key.Key1, out Collider? c1) || !_byShapeId.TryGetValue(key.Key2, out Collider? c2)) continue;
+                if (!Layers.Collides(c1.CachedLayer, c2.CachedLayer) && !_arbiterScratch.Contains(a)) _arbiterScratch.Add(a);
+            }
+        }
+        RemoveArbiters();
+    }
+
+    private void RemoveArbiters()
+    {
+        foreach (Arbiter a in _arbiterScratch)
+        {
+            ArbiterKey key = a.Handle.Data.Key;
+            _pendingContacts.Remove(key);
+            _touchingContacts.Remove(key);
+            _engine.Remove(a);
+        }
+        _arbiterScratch.Clear();
+    }
+}

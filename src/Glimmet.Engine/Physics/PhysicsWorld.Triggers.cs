@@ -1,0 +1,120 @@
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Glimmet.Engine.Physics;
+
+// Trigger overlaps: after each step every trigger looks up what its box touches and tests the shapes.
+public sealed partial class PhysicsWorld
+{
+    private struct TriggerPair
+    {
+        public Collider A, B;
+        public int GenerationA, GenerationB;
+        public ulong Key;
+    }
+
+    private List<TriggerPair> _overlaps = [];
+    private List<TriggerPair> _previousOverlaps = [];
+    private readonly List<IDynamicTreeProxy> _queryHits = [];
+
+    /// <summary>Number of trigger overlaps found by the last step.</summary>
+    public int TriggerOverlapCount => _overlaps.Count;
+
+    private void DetectTriggers()
+    {
+        (_previousOverlaps, _overlaps) = (_overlaps, _previousOverlaps);
+        _overlaps.Clear();
+        var tree = _engine.DynamicTree;
+        var triggers = _triggers;
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            Collider t = triggers[i];
+            if (t.Shape is not { } shapeT || t.Body is not { } bodyT) continue;
+            bool triggerHasBody = bodyT.Component is not null;
+            JBoundingBox box = shapeT.WorldBoundingBox;
+            _queryHits.Clear();
+            tree.Query(_queryHits, box);
+            for (int h = 0; h < _queryHits.Count; h++)
+            {
+                if (_queryHits[h] is not ColliderShape shapeO || ReferenceEquals(shapeO, shapeT)) continue;
+                Collider o = shapeO.Owner;
+                PhysicsBody? bodyO = o.Body;
+                if (bodyO is null || ReferenceEquals(bodyO, bodyT)) continue;
+                // a pair needs a rigid body on at least one side
+                if (!triggerHasBody && bodyO.Component is null) continue;
+                // two triggers meet once, from the one created first
+                if (o.IsTrigger && o.Id < t.Id) continue;
+                if (!Layers.Collides(t.CachedLayer, o.CachedLayer)) continue;
+                if (!Overlaps(shapeT, bodyT, shapeO, bodyO)) continue;
+                bool tFirst = t.Id < o.Id;
+                _overlaps.Add(new TriggerPair
+                {
+                    A = tFirst ? t : o,
+                    B = tFirst ? o : t,
+                    GenerationA = tFirst ? t.Generation : o.Generation,
+                    GenerationB = tFirst ? o.Generation : t.Generation,
+                    Key = PairKey(t.Id, o.Id),
+                });
+            }
+        }
+        _queryHits.Clear();
+        CollectionsMarshal.AsSpan(_overlaps).Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        MergeTriggerEvents();
+    }
+
+    private static bool Overlaps(ColliderShape a, PhysicsBody bodyA, ColliderShape b, PhysicsBody bodyB)
+    {
+        JQuaternion qa = bodyA.Engine.Orientation, qb = bodyB.Engine.Orientation;
+        JVector pa = bodyA.Engine.Position, pb = bodyB.Engine.Position;
+        return NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb);
+    }
+
+    private static ulong PairKey(int a, int b) => a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
+
+    // Both lists are sorted by key: new keys enter, shared keys stay, vanished keys exit.
+    private void MergeTriggerEvents()
+    {
+        var cur = _overlaps;
+        var prev = _previousOverlaps;
+        int i = 0, j = 0;
+        while (i < cur.Count || j < prev.Count)
+        {
+            if (j >= prev.Count || (i < cur.Count && cur[i].Key < prev[j].Key))
+            {
+                QueueTrigger(EventKind.TriggerEnter, cur[i]);
+                i++;
+            }
+            else if (i >= cur.Count || prev[j].Key < cur[i].Key)
+            {
+                QueueExit(prev[j]);
+                j++;
+            }
+            else
+            {
+                TriggerPair now = cur[i], before = prev[j];
+                if (now.GenerationA == before.GenerationA && now.GenerationB == before.GenerationB)
+                    QueueTrigger(EventKind.TriggerStay, now);
+                else
+                {
+                    QueueExit(before);
+                    QueueTrigger(EventKind.TriggerEnter, now);
+                }
+                i++;
+                j++;
+            }
+        }
+    }
+
+    // An overlap ended by motion reports an exit; one ended by a collider leaving the simulation ends silently.
+    private void QueueExit(in TriggerPair pair)
+    {
+        if (!IsCurrent(pair.A, pair.GenerationA) || !IsCurrent(pair.B, pair.GenerationB)) return;
+        QueueTrigger(EventKind.TriggerExit, pair);
+    }
+
+    private void QueueTrigger(EventKind kind, in TriggerPair pair) =>
+        _events.Add(new PhysicsEvent(kind, pair.A, pair.GenerationA, pair.B, pair.GenerationB, null, null));
+
+    private static bool IsCurrent(Collider c, int generation) => c.Shape is not null && c.Generation == generation && !c.IsDestroyed;
+}
