@@ -147,7 +147,7 @@ public abstract class Tween
     /// <summary>One update from the manager: delay, start, then advance by <paramref name="dt"/>.</summary>
     internal void Tick(float dt)
     {
-        if (!_playing || _complete) return;
+        if (!_active || !_playing || _complete) return;
         if (Lifetime is { IsAlive: false }) { Terminate(silent: true); return; }
         if (_delayElapsed < DelayValue)
         {
@@ -240,7 +240,8 @@ public abstract class Tween
         OnFinished(callbacks);
         if (!_active) return;
         if (callbacks) CompleteCallback?.Invoke();
-        if (_active && AutoKill && Parent is null) Terminate(silent: false);
+        // an OnComplete that restarted the tween keeps it
+        if (_active && _complete && AutoKill && Parent is null) Terminate(silent: false);
     }
 
     /// <summary>Loop-local rendering; odd loops of a yo-yo play mirrored.</summary>

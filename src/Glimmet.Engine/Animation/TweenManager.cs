@@ -144,11 +144,25 @@ public sealed class TweenManager
         if (!(deltaTime > 0f)) return;
         Lane lane = _lanes[(int)type];
         int n = lane.Count;
-        Tween?[] items = lane.Items;
         bool strict = _world?.StrictHooks ?? false;
+        lane.Walking++;
+        try
+        {
+            Walk(lane, n, deltaTime, strict);
+        }
+        finally
+        {
+            lane.Walking--;
+        }
+        if (lane.Walking == 0) lane.Compact();
+    }
+
+    private static void Walk(Lane lane, int n, float deltaTime, bool strict)
+    {
         for (int i = 0; i < n; i++)
         {
-            Tween? t = items[i];
+            // read through the lane each time: a callback may grow its array or empty a slot
+            Tween? t = lane.Items[i];
             if (t is null) continue;
             if (strict) { t.Tick(deltaTime); continue; }
             try { t.Tick(deltaTime); }
@@ -158,7 +172,6 @@ public sealed class TweenManager
                 t.KillAfterFault();
             }
         }
-        lane.Compact();
     }
 
     private static string Describe(Tween t) =>
@@ -268,6 +281,8 @@ public sealed class TweenManager
     {
         public Tween?[] Items = new Tween?[64];
         public int Count;
+        /// <summary>Updates of this lane in progress; holes wait until none is.</summary>
+        public int Walking;
         private int _holes;
 
         public void Add(Tween t)

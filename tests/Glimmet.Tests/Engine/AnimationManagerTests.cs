@@ -89,6 +89,8 @@ public sealed class AnimationManagerTests
         Tween later = null!;
         tw.To(() => a, v => a = v, 1f, 0.5f).OnComplete(() =>
         {
+            // enough new tweens to grow the manager's storage while it is being walked
+            for (int i = 0; i < 100; i++) tw.DelayedCall(10f, () => { }).SetId("filler");
             later.Kill();
             created = tw.To(() => c, v => c = v, 1f, 1f).SetEase(Ease.Linear);
         });
@@ -101,7 +103,7 @@ public sealed class AnimationManagerTests
         Assert.False(later.IsActive);
         Assert.False(selfKilling.IsActive);
         Assert.Equal(0f, c); // created during the update: moves from the next one
-        Assert.Equal(1, tw.Count);
+        Assert.Equal(101, tw.Count);
         t.World.Frame(0.5f);
         Assert.Equal(0.5f, c, 4);
         Assert.True(created!.IsActive);

@@ -206,6 +206,26 @@ public sealed class AnimationTweenTests
     }
 
     [Fact]
+    public void A_tween_restarted_from_its_own_completion_keeps_playing()
+    {
+        using var t = new TestWorld();
+        float x = 0f;
+        int rounds = 0;
+        Tween tween = null!;
+        tween = t.World.Tweens.To(() => x, v => x = v, 1f, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (++rounds < 2) tween.Restart();
+        });
+        t.World.Frame(0.5f);
+        Assert.True(tween.IsActive);
+        t.World.Frame(0.25f);
+        Assert.Equal(0.5f, x, 4);
+        t.World.Frame(0.25f);
+        Assert.Equal(2, rounds);
+        Assert.False(tween.IsActive);
+    }
+
+    [Fact]
     public void Bad_durations_and_delays_are_logged_and_treated_as_zero()
     {
         using var t = new TestWorld();
