@@ -1,5 +1,6 @@
 namespace Glimmet.Engine.Logging;
 
+/// <summary>How serious a console line is; sinks show it as a prefix.</summary>
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>A destination for console lines. Called from any thread; must not throw for ordinary I/O trouble.</summary>
