@@ -65,8 +65,8 @@ internal static class RichText
 
     private static bool TryApply(ReadOnlySpan<char> tag, List<(Kind Kind, Color? Color, float Size, bool Bold)> open, ref Color? color, ref float size, ref bool bold)
     {
-        tag = tag.Trim();
-        if (tag.Length == 0) return false;
+        // "a < b > c" is a comparison, not a tag
+        if (tag.Length == 0 || char.IsWhiteSpace(tag[0]) || char.IsWhiteSpace(tag[^1])) return false;
         if (tag[0] == '/')
         {
             Kind? kind = NameOf(tag[1..].Trim());

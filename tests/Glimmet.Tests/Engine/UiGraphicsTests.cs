@@ -1,0 +1,127 @@
+using System.Numerics;
+using Glimmet.Engine.Core;
+using Glimmet.Engine.UI;
+
+namespace Glimmet.Tests.Engine;
+
+public sealed class UiGraphicsTests
+{
+    private static readonly UiRect Box = new(-50, -50, 100, 100);
+
+    private static LocalMesh Mesh(Image img, UiRect rect)
+    {
+        var mesh = new LocalMesh();
+        img.BuildMesh(rect, mesh);
+        return mesh;
+    }
+
+    [Theory]
+    [InlineData(FillOrigin.Left, 0.3f, -50f, -20f)]
+    [InlineData(FillOrigin.Right, 0.3f, 20f, 50f)]
+    [InlineData(FillOrigin.Left, 0f, 0f, 0f)]
+    [InlineData(FillOrigin.Left, 1f, -50f, 50f)]
+    public void HorizontalFillCoversTheFilledPart(FillOrigin origin, float amount, float minX, float maxX)
+    {
+        var img = new Image { Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillOrigin = origin, FillAmount = amount };
+        LocalMesh mesh = Mesh(img, Box);
+        Assert.Equal(amount * 100f * 100f, mesh.Area(), 1);
+        if (amount == 0f) { Assert.Equal(0, mesh.Count); return; }
+        Assert.Equal(minX, mesh.Positions.ToArray().Min(p => p.X), 3);
+        Assert.Equal(maxX, mesh.Positions.ToArray().Max(p => p.X), 3);
+    }
+
+    [Fact]
+    public void RoundedHorizontalFillStaysInsideTheRoundedShape()
+    {
+        var full = new Image { CornerRadius = 20f };
+        float fullArea = Mesh(full, Box).Area();
+        // a square with rounded corners loses (4 - pi) r^2
+        Assert.InRange(fullArea, (100f * 100f - (4f - MathF.PI) * 400f) * 0.997f, 100f * 100f - (4f - MathF.PI) * 400f);
+        var half = new Image { CornerRadius = 20f, Type = ImageType.Filled, FillAmount = 0.5f };
+        Assert.Equal(fullArea / 2f, Mesh(half, Box).Area(), 0);
+    }
+
+    [Theory]
+    [InlineData(0.25f, true, FillOrigin.Bottom)]
+    [InlineData(0.125f, false, FillOrigin.Top)]
+    [InlineData(0.625f, true, FillOrigin.Left)]
+    [InlineData(1f, true, FillOrigin.Bottom)]
+    public void RadialFillSweepsTheRightShareOfTheRect(float amount, bool clockwise, FillOrigin origin)
+    {
+        var img = new Image { Type = ImageType.Filled, FillMethod = FillMethod.Radial360, FillAmount = amount, FillClockwise = clockwise, FillOrigin = origin };
+        LocalMesh mesh = Mesh(img, Box);
+        // on a square every eighth of a turn covers an eighth of the area
+        Assert.Equal(amount * 10000f, mesh.Area(), 0);
+    }
+
+    [Fact]
+    public void RadialQuarterFromBottomClockwiseCoversTheLowerLeftQuadrant()
+    {
+        var img = new Image { Type = ImageType.Filled, FillMethod = FillMethod.Radial360, FillAmount = 0.25f, FillClockwise = true, FillOrigin = FillOrigin.Bottom };
+        Vector2[] pts = Mesh(img, Box).Positions.ToArray();
+        Assert.All(pts, p => Assert.True(p.X <= 0.001f && p.Y <= 0.001f, $"{p} is outside the lower-left quadrant"));
+        var ccw = new Image { Type = ImageType.Filled, FillMethod = FillMethod.Radial360, FillAmount = 0.25f, FillClockwise = false, FillOrigin = FillOrigin.Bottom };
+        Assert.All(Mesh(ccw, Box).Positions.ToArray(), p => Assert.True(p.X >= -0.001f && p.Y <= 0.001f));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(3f, 1f)]
+    public void FillAmountIsKeptInRange(float set, float expected)
+    {
+        var img = new Image { FillAmount = set };
+        Assert.Equal(expected, img.FillAmount);
+    }
+
+    [Fact]
+    public void NestedColorAndSizeTagsStyleTheirCharacters()
+    {
+        var chars = new List<StyledChar>();
+        RichText.Parse("a<color=#FF0000>b<size=20>c<color=blue>d</color>e</size>f</color>g", true, 40f, false, chars);
+        Assert.Equal("abcdefg", new string(chars.Select(c => c.Char).ToArray()));
+        Color red = new(1, 0, 0);
+        Assert.Equal([null, red, red, Color.Blue, red, red, null], chars.Select(c => c.Color).ToArray());
+        Assert.Equal([40f, 40f, 20f, 20f, 20f, 40f, 40f], chars.Select(c => c.Size).ToArray());
+    }
+
+    [Theory]
+    [InlineData("<wobble>hi</wobble>", "<wobble>hi</wobble>")]
+    [InlineData("a < b > c", "a < b > c")]
+    [InlineData("<color=#GGHHII>x</color>", "<color=#GGHHII>x</color>")]
+    [InlineData("</color>x", "</color>x")]
+    [InlineData("<size=-3>x", "<size=-3>x")]
+    [InlineData("<color=red>open", "open")]
+    [InlineData("5 <3", "5 <3")]
+    [InlineData("<b>bold</b> <size=150%>big</size>", "bold big")]
+    public void UnknownOrMalformedTagsShowAsText(string input, string shown)
+    {
+        var chars = new List<StyledChar>();
+        RichText.Parse(input, true, 40f, false, chars);
+        Assert.Equal(shown, new string(chars.Select(c => c.Char).ToArray()));
+    }
+
+    [Fact]
+    public void TextWrapsWithinItsRectAndBestFitShrinksIt()
+    {
+        using var tw = new TestWorld();
+        Canvas c = Canvas.Create("ui", 0, tw.World);
+        RectTransform rt = UiTestKit.Element(c.Node, "label", Vector2.Zero, new Vector2(400, 100));
+        var text = rt.Node.AddComponent(new Text { FontSize = 40, Value = "one two three four five six seven eight" });
+        tw.World.Ui.UpdateLayout();
+        Assert.True(text.LineCount >= 2, $"expected wrapping, got {text.LineCount} line(s)");
+        foreach (PlacedGlyph g in text.GlyphsFor(rt.Rect))
+            Assert.InRange(g.X + g.Width, 0f, 400.5f);
+
+        text.Value = "first\nsecond";
+        Assert.Equal(2, text.LineCount);
+        Assert.Equal(80f, text.PreferredHeight, 1);
+
+        text.Value = "a long line that cannot possibly fit at this size in the box";
+        text.BestFit = true;
+        text.MinFontSize = 8;
+        Assert.True(text.ResolvedFontSize < 40f);
+        Assert.True(text.PreferredHeightAt(400) > 100f);
+        Assert.True(text.LineCount * text.ResolvedFontSize <= 100.01f);
+    }
+}
