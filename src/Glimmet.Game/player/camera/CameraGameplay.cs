@@ -1,15 +1,122 @@
+using Glimmet.Engine.Animation;
+using Glimmet.Engine.Rendering;
+using Glimmet.Game.Core;
+using Glimmet.Game.Level;
+
 namespace Glimmet.Game.PlayerControl;
 
 /// <summary>
-/// On the main camera: switches between the menu and the gameplay placement and widens or narrows the
-/// field of view with perfect passes and power mode.
+/// On the main camera (a child of the rig): switches between the menu and the gameplay placement, and
+/// widens the field of view with perfect passes (up to 25° over the default) and power mode (30° over),
+/// returning to the default after a miss, a throw-back or the end of power mode.
 /// </summary>
 public sealed class CameraGameplay : Behaviour
 {
+    /// <summary>Reference placement (local position and rotation) of the camera in the main menu.</summary>
     public Node? transform_on_menu;
+    /// <summary>Reference placement of the camera during a run.</summary>
     public Node? transform_on_gameplay;
 
-    public void setMenuState() { }
-    public void setStateGameplay(bool animated, float playerSpeed) { }
+    private float _defaultFov = 60f;
+    private Camera? _cam;
+    private Tween? _fovTween;
+    private Tween? _moveTween;
+    private Tween? _turnTween;
+
+    private readonly Action<ObstaclePassEffect?, bool, int> _onPassed;
+    private readonly Action _onEnterPowerMode;
+    private readonly Action<bool> _onExitPowerMode;
+
+    public CameraGameplay()
+    {
+        _onPassed = OnObstaclePassed;
+        _onEnterPowerMode = OnEnterPowerMode;
+        _onExitPowerMode = OnExitPowerMode;
+    }
+
+    /// <summary>The camera's field of view when it was created.</summary>
+    public float DefaultFov => _defaultFov;
+    /// <summary>The camera's present field of view.</summary>
+    public float FieldOfView => _cam?.FieldOfView ?? _defaultFov;
+
+    protected override void OnCreate()
+    {
+        _cam = Node.GetComponent<Camera>();
+        if (_cam is null) Log.Error($"[CameraGameplay] '{Node.Name}' has no camera");
+        else _defaultFov = _cam.FieldOfView;
+    }
+
+    protected override void OnActivate()
+    {
+        ActionSystem.PlayerPassedObstacle.Add(_onPassed);
+        ActionSystem.OnEnterPowerMode.Add(_onEnterPowerMode);
+        ActionSystem.OnExitPowerMode.Add(_onExitPowerMode);
+    }
+
+    protected override void OnDeactivate()
+    {
+        ActionSystem.PlayerPassedObstacle.Remove(_onPassed);
+        ActionSystem.OnEnterPowerMode.Remove(_onEnterPowerMode);
+        ActionSystem.OnExitPowerMode.Remove(_onExitPowerMode);
+    }
+
+    /// <summary>Puts the camera at the menu placement at once.</summary>
+    public void setMenuState()
+    {
+        if (transform_on_menu is null) return;
+        _moveTween?.Kill();
+        _turnTween?.Kill();
+        Node.LocalPosition = transform_on_menu.LocalPosition;
+        Node.LocalRotation = transform_on_menu.LocalRotation;
+    }
+
+    /// <summary>Glides to the gameplay placement over <paramref name="playerSpeed"/> / 6 s (1.5 s at speed 9).</summary>
+    public void setStateGameplay(bool animated, float playerSpeed)
+    {
+        if (transform_on_gameplay is null) return;
+        float duration = MathF.Max(playerSpeed, 0f) / 6f;
+        _moveTween?.Kill();
+        _turnTween?.Kill();
+        _moveTween = Node.TweenLocalMove(transform_on_gameplay.LocalPosition, duration).SetTarget(Node);
+        _turnTween = Node.TweenLocalRotateQuaternion(transform_on_gameplay.LocalRotation, duration).SetTarget(Node);
+    }
+
+    /// <summary>The view after a death stays where it is.</summary>
     public void setStateGameOver(bool animated) { }
+
+    /// <summary>A perfect pass widens the view by 5° / the wall's trigger count, up to 25° over the default; anything else brings it back.</summary>
+    public void OnObstaclePassed(ObstaclePassEffect? value, bool perfect, int perfectCount)
+    {
+        if (_cam is null) return;
+        if (perfect && value is not null)
+        {
+            int n = Math.Max(value.Owner?.triggerToPassCount ?? 1, 1);
+            if (_cam.FieldOfView >= _defaultFov + 25f) return;
+            TweenFov(_cam.FieldOfView + 5f / n, 0.15f / n, Ease.OutSine);
+            return;
+        }
+        TweenFov(_defaultFov, 1f, Ease.OutQuad);
+    }
+
+    /// <summary>Power mode opens the view to 30° over the default, springing when it is already wide.</summary>
+    public void OnEnterPowerMode()
+    {
+        if (_cam is null) return;
+        float target = _defaultFov + 30f;
+        TweenFov(target, 2f, _cam.FieldOfView < 0.8f * target ? Ease.OutQuart : Ease.OutElastic);
+    }
+
+    /// <summary>Back to the default view over 1 s.</summary>
+    public void OnExitPowerMode(bool instant)
+    {
+        if (_cam is null) return;
+        TweenFov(_defaultFov, 1f, Ease.OutQuad);
+    }
+
+    private void TweenFov(float to, float duration, Ease ease)
+    {
+        Camera cam = _cam!;
+        _fovTween?.Kill();
+        _fovTween = World.Tweens.To(() => cam.FieldOfView, v => cam.FieldOfView = v, to, duration).SetEase(ease).SetTarget(this);
+    }
 }

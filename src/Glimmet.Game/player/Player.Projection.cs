@@ -1,0 +1,103 @@
+using Glimmet.Engine.Physics;
+using Glimmet.Engine.Rendering;
+using Glimmet.Game.Level;
+
+namespace Glimmet.Game.PlayerControl;
+
+// The shape preview: a ghost of the body's outline laid from the next hole back to the figure, in the
+// body's colour, so the player sees the shape the hole asks for against the shape the figure has.
+public sealed partial class Player
+{
+    public const string ProjectionPath = "Prefabs/Projection";
+
+    private static readonly Vector3 ProjectionDrop = new(0f, -1f, 0f);
+    private Node? _projectionTemplate;
+    private bool _projectionTemplateMissing;
+    private readonly List<ObstaclePassEffect> _triggerScratch = [];
+    private readonly List<MeshRenderer> _rendererScratch = [];
+
+    /// <summary>Lays a fresh preview at the next hole; none in power mode, when not running, or when no hole is ahead.</summary>
+    public void ShowProjection()
+    {
+        if (_projectionTemplate is null && !_projectionTemplateMissing)
+        {
+            _projectionTemplate = World.Resources.LoadTemplate(ProjectionPath);
+            if (_projectionTemplate is null)
+            {
+                _projectionTemplateMissing = true;
+                Log.Error($"[Player] shape preview template \"{ProjectionPath}\" not found; no preview is shown");
+            }
+        }
+        KillProjection();
+        if (_powerMode || !_run) return;
+        _targetObstacle = FindNextActive();
+        if (_targetObstacle is null || _projectionTemplate is null) return;
+
+        Node trigger = _targetObstacle.Node;
+        Vector3 position = trigger.Position + Vector3.Transform(_targetObstacle.projectionOffsetVector, trigger.Rotation) + ProjectionDrop;
+        _currentProjection = World.Instantiate(_projectionTemplate, position, Node.Rotation);
+        Color tint = _character?.GetBodyColor() ?? Color.White;
+        _rendererScratch.Clear();
+        _currentProjection.GetComponentsInChildren(_rendererScratch, includeInactive: true);
+        foreach (MeshRenderer r in _rendererScratch)
+        {
+            Color own = r.Material.GetColor("_Color");
+            r.Material.SetColor("_Color", new Color(tint.R, tint.G, tint.B, own.A));
+        }
+        UpdateProjection();
+    }
+
+    /// <summary>The preview takes the body's present width and height.</summary>
+    public void UpdateProjection()
+    {
+        if (_currentProjection is null || _character is null) return;
+        _currentProjection.LocalScale = _character.GetWorldScale();
+        StretchProjection();
+    }
+
+    /// <summary>Removes the preview; the target stays.</summary>
+    public void KillProjection()
+    {
+        if (_currentProjection is null) return;
+        World.Destroy(_currentProjection);
+        _currentProjection = null;
+    }
+
+    /// <summary>
+    /// The first pass trigger ahead that still counts and asks for a shape, walking the pieces in track order;
+    /// none beyond a corner whose turn is not complete.
+    /// </summary>
+    public ObstaclePassEffect? FindNextActive()
+    {
+        if (_paths is null) return null;
+        foreach (Node piece in _paths.Children)
+        {
+            _triggerScratch.Clear();
+            piece.GetComponentsInChildren(_triggerScratch);
+            foreach (ObstaclePassEffect effect in _triggerScratch)
+            {
+                if (effect.showProjection && effect.TriggerCollider is { Enabled: true }) return effect;
+            }
+            if (piece.GetComponent<CornerObstacle>() is { } corner && !corner.IsPassed()) return null;
+        }
+        return null;
+    }
+
+    private void UpdateProjectionFrame()
+    {
+        if (_currentProjection is null || _targetObstacle is null) return;
+        StretchProjection();
+        if (_targetObstacle.perfectMark is { IsAlive: true } mark)
+            mark.Toggle(CheckIfPerfect(_targetObstacle.GetPerfectVector()));
+    }
+
+    // Faces the figure's direction and reaches from the hole back to the figure.
+    private void StretchProjection()
+    {
+        if (_currentProjection is null) return;
+        _currentProjection.Rotation = Node.LookRotation(_moveVector, Vector3.UnitY);
+        Vector3 s = _currentProjection.LocalScale;
+        float length = Vector3.Distance(_currentProjection.Position, Node.Position) - 0.25f;
+        _currentProjection.LocalScale = new Vector3(s.X, s.Y, MathF.Max(length, 0f));
+    }
+}

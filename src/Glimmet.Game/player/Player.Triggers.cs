@@ -1,0 +1,133 @@
+using Glimmet.Engine.Physics;
+using Glimmet.Game.Audio;
+using Glimmet.Game.Core;
+using Glimmet.Game.Level;
+using Glimmet.Game.Publisher;
+
+namespace Glimmet.Game.PlayerControl;
+
+// What every trigger volume on the track does to the figure.
+public sealed partial class Player
+{
+    public const string FinishTriggerLayer = "FinishTrigger";
+    public const string LoseColliderLayer = "LoseCollider";
+    public const string PassTriggerLayer = "PassTrigger";
+    public const string JumpTriggerLayer = "JumpTrigger";
+    public const string DefaultLayer = "Default";
+    public const string WaterLayer = "Water";
+    public const string DeadCubesLayer = "DeadCubes";
+    public const string HillEntranceTag = "hill_entrance";
+    public const string HillExitTag = "hill_exit";
+    public const string CatchTag = "object_to_catch";
+    public const string TokenTag = "token";
+
+    private int _finishLayer, _loseLayer, _passLayer, _jumpLayer, _defaultLayer, _waterLayer, _deadCubesLayer;
+
+    private void ResolveLayers()
+    {
+        PhysicsLayers layers = PlayerLayers.Ensure(World);
+        _finishLayer = layers.NameToLayer(FinishTriggerLayer);
+        _loseLayer = layers.NameToLayer(LoseColliderLayer);
+        _passLayer = layers.NameToLayer(PassTriggerLayer);
+        _jumpLayer = layers.NameToLayer(JumpTriggerLayer);
+        _defaultLayer = layers.NameToLayer(DefaultLayer);
+        _waterLayer = layers.NameToLayer(WaterLayer);
+        _deadCubesLayer = layers.NameToLayer(DeadCubesLayer);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Node node = other.Node;
+        if (_run)
+        {
+            int layer = node.Layer;
+            if (layer == _finishLayer) ReachFinish(node);
+            else if (layer == _loseLayer)
+            {
+                if (_powerMode) collideWithObstacle(other);
+                else Fall(node);
+            }
+            else if (layer == _passLayer) EnterPassTrigger(node);
+            else if (layer == _jumpLayer) _playHitGroundSound = true;
+            else
+            {
+                CheckCorner(other);
+                if (node.Tag == HillEntranceTag) KillProjection();
+                else if (node.Tag == HillExitTag) ShowProjection();
+            }
+        }
+
+        if (node.Tag == CatchTag) CatchTarget(node);
+        else if (node.Tag == TokenTag) CollectToken(node);
+    }
+
+    private void ReachFinish(Node finish)
+    {
+        TurnOffPowerMode(false);
+        KillProjection();
+        OnLevelFinished.Invoke();
+        ActionSystem.PlayerPassedObstacle.Invoke(finish.GetComponentInChildren<ObstaclePassEffect>(), false, _perfectCount);
+    }
+
+    private void Fall(Node zone)
+    {
+        KillProjection();
+        _deathObstacle = ObstacleOf(zone, "fall zone");
+        OnDeath.Invoke();
+        SoundSingleton.instance.playSound("Fall");
+    }
+
+    private void EnterPassTrigger(Node trigger)
+    {
+        ObstaclePassEffect? effect = trigger.GetComponent<ObstaclePassEffect>();
+        if (effect is null)
+        {
+            Log.Error($"[Player] pass trigger '{trigger.Name}' has no ObstaclePassEffect");
+            return;
+        }
+        // The trigger fires once.
+        effect.DisableOwnCollider();
+        TurnOffPassedCollider(effect);
+        OnObstaclePassed(effect);
+    }
+
+    /// <summary>The walls around a passed hole no longer stop the figure.</summary>
+    public void TurnOffPassedCollider(ObstaclePassEffect? pass)
+    {
+        if (pass is null) return;
+        foreach (Node part in pass.objectsToGlow)
+        {
+            if (part is not { IsAlive: true }) continue;
+            foreach (Collider c in part.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
+        }
+    }
+
+    private void CatchTarget(Node target)
+    {
+        Taptic.Trigger(3);
+        ICatchTarget? catchTarget = target.GetComponentInParent<ICatchTarget>();
+        if (catchTarget is null) Log.Error($"[Player] '{target.Name}' is tagged \"{CatchTag}\" but is no catch target");
+        else catchTarget.Catched();
+        SoundSingleton.instance.playSound("CatchFood");
+    }
+
+    private void CollectToken(Node token)
+    {
+        Vector3 where = token.Position;
+        World.Destroy(token);
+        SoundSingleton.instance.playSound("TokenCollected");
+        int held = Var.GetTokenCount();
+        bool counted = held < Var.maxTokenCount;
+        if (counted) Var.SetTokenCount(held + 1);
+        // The burst and the screen's token flag belong to the token and the screens.
+        RunHooks.TokenCollected.Invoke(where, counted);
+    }
+
+    /// <summary>The piece a track part belongs to; a part outside any piece is reported.</summary>
+    private static Obstacle? ObstacleOf(Node part, string what)
+    {
+        Obstacle? piece = part.GetComponentInParent<Obstacle>();
+        if (piece is null) Log.Error($"[Player] {what} '{part.Name}' is not inside a piece");
+        return piece;
+    }
+}
