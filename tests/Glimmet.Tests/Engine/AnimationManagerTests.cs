@@ -96,10 +96,13 @@ public sealed class AnimationManagerTests
         });
         later = tw.To(() => b, v => b = v, 1f, 2f).SetEase(Ease.Linear);
         var selfKilling = tw.To(() => 0f, _ => { }, 1f, 1f);
-        selfKilling.OnUpdate(() => selfKilling.Kill());
+        selfKilling.OnUpdate(() => { if (selfKilling.Elapsed > 0.3f) selfKilling.Kill(); });
 
-        t.World.Frame(0.5f);
-        Assert.Equal(0f, b); // killed before its turn in the same update
+        t.World.Frame(0.25f);
+        float bBefore = b;
+        Assert.True(bBefore > 0f);
+        t.World.Frame(0.25f);
+        Assert.Equal(bBefore, b); // killed before its turn in the same update
         Assert.False(later.IsActive);
         Assert.False(selfKilling.IsActive);
         Assert.Equal(0f, c); // created during the update: moves from the next one
