@@ -1,0 +1,60 @@
+using Glimmet.Engine.Physics;
+
+namespace Glimmet.Game.Level;
+
+// The trigger box, the perfect mark made at creation, and the glow on entry.
+public sealed partial class ObstaclePassEffect
+{
+    public const string PassTriggerLayer = "PassTrigger";
+    public const string PlayerLayer = "Player";
+    private static readonly Vector3 MarkDrop = new(0f, -1.075f, 0f);
+
+    private BoxCollider? _collider;
+
+    private Collider? _triggerCollider;
+
+    /// <summary>The trigger's box; its size x and y are the hole's target width and height.</summary>
+    public BoxCollider? Collider => _collider is { IsAlive: true } ? _collider : _collider = NodeSearch.First<BoxCollider>(Node);
+
+    /// <summary>The first collider of the trigger itself: enabled until the hole is passed (it fires once).</summary>
+    public Collider? TriggerCollider =>
+        _triggerCollider is { IsAlive: true } ? _triggerCollider : _triggerCollider = NodeSearch.First<Collider>(Node);
+
+    protected override void OnCreate()
+    {
+        _collider = NodeSearch.First<BoxCollider>(Node);
+        if (_collider is null) Log.Warning($"[ObstaclePassEffect] '{Node.Name}' has no box collider; its hole has no shape");
+        if (LevelEnvironment.Settings.ShowPerfectMarkOn && perfectMark is null && showProjection) CreatePerfectMark();
+    }
+
+    /// <summary>The box's own size (not scaled by the node): x is the target width, y the target height.</summary>
+    public Vector3 GetPerfectVector() => Collider?.Size ?? Vector3.Zero;
+
+    /// <summary>Disables the first collider of the trigger itself, so it fires once.</summary>
+    public void DisableOwnCollider()
+    {
+        if (TriggerCollider is { } own) own.Enabled = false;
+    }
+
+    static partial void SetCollidersEnabled(Node root, bool enabled)
+    {
+        foreach (Collider c in NodeSearch.Collect<Collider>(root, includeInactive: true)) c.Enabled = enabled;
+    }
+
+    private void CreatePerfectMark()
+    {
+        Obstacle? owner = Owner;
+        Node? template = World.Resources.LoadTemplate(LevelPaths.PerfectMark);
+        if (owner is null || template is null)
+        {
+            if (template is null) Log.Error("[ObstaclePassEffect] Missing perfect mark template " + LevelPaths.PerfectMark);
+            return;
+        }
+        Node mark = World.Instantiate(template, owner.Node);
+        mark.Position = Node.Position + projectionOffsetVector + MarkDrop;
+        Vector3 scale = mark.LocalScale;
+        scale.X = GetPerfectVector().X;
+        mark.LocalScale = scale;
+        perfectMark = mark.GetComponent<PerfectMark>();
+    }
+}
