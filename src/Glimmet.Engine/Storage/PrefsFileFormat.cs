@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Glimmet.Engine.Storage;
@@ -13,31 +14,52 @@ internal static class PrefsFileFormat
 {
     public const int Version = 1;
 
-    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+    // Relaxed escaping keeps non-ASCII text readable; the file is never embedded in HTML.
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly JsonDocumentOptions ReaderOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
-    public static void Write(IBufferWriter<byte> output, SortedDictionary<string, StoredValue> values)
+    /// <summary>Writes the file with one value per line, so it reads (and diffs) like a list.</summary>
+    public static void Write(ArrayBufferWriter<byte> output, SortedDictionary<string, StoredValue> values)
     {
         using var w = new Utf8JsonWriter(output, WriterOptions);
-        w.WriteStartObject();
-        w.WriteNumber("version", Version);
-        w.WriteStartObject("values");
+        output.Write("{\n  \"version\": "u8);
+        Value(w, output).WriteNumberValue(Version);
+        w.Flush();
+        output.Write(",\n  \"values\": {"u8);
+        bool first = true;
         foreach (var (key, value) in values)
         {
-            w.WriteStartObject(key);
+            output.Write(first ? "\n    "u8 : ",\n    "u8);
+            first = false;
+            Value(w, output).WriteStringValue(key);
+            w.Flush();
             switch (value.Kind)
             {
-                case StoredKind.Int: w.WriteNumber("int", value.Int); break;
-                case StoredKind.Float:
-                    if (float.IsFinite(value.Float)) w.WriteNumber("float", value.Float);
-                    else w.WriteString("float", value.Float.ToString(CultureInfo.InvariantCulture));
+                case StoredKind.Int:
+                    output.Write(": {\"int\": "u8);
+                    Value(w, output).WriteNumberValue(value.Int);
                     break;
-                default: w.WriteString("string", value.String); break;
+                case StoredKind.Float:
+                    output.Write(": {\"float\": "u8);
+                    if (float.IsFinite(value.Float)) Value(w, output).WriteNumberValue(value.Float);
+                    else Value(w, output).WriteStringValue(value.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    output.Write(": {\"string\": "u8);
+                    Value(w, output).WriteStringValue(value.String);
+                    break;
             }
-            w.WriteEndObject();
+            w.Flush();
+            output.Write("}"u8);
         }
-        w.WriteEndObject();
-        w.WriteEndObject();
+        output.Write(first ? "}\n}\n"u8 : "\n  }\n}\n"u8);
+    }
+
+    // Each value is written as a top-level JSON value of its own, between the hand-written layout.
+    private static Utf8JsonWriter Value(Utf8JsonWriter w, ArrayBufferWriter<byte> output)
+    {
+        w.Reset(output);
+        return w;
     }
 
     /// <summary>Outcome of reading a file: what could be read, and what was wrong with it.</summary>
