@@ -134,6 +134,9 @@ public sealed class RenderSystem
         _context.DeltaTime = float.IsNaN(_lastDrawTime) ? 0f : MathF.Max(0f, now - _lastDrawTime);
         _lastDrawTime = now;
         _context.Begin(eye, rotation, projection, mask);
+        // walls first: a cube that came loose this frame must be drawn by itself in this same frame
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i] is VoxelWallRenderer { Enabled: true } wall) wall.Refresh();
         // index loop: a renderer may not add or remove renderers while collecting, but stay safe if one does
         for (int i = 0; i < renderers.Count; i++)
         {

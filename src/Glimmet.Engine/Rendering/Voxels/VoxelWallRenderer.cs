@@ -89,20 +89,29 @@ public sealed class VoxelWallRenderer : Renderer
     /// <summary>Rebuilds the merged mesh if any cube changed since the last build.</summary>
     public void Refresh()
     {
-        if (_tracked is null || _dirty || Node.ChildCount != _childCount || Changed()) Rebuild();
+        // Changed() runs first: it is where moved cubes are marked loose
+        bool changed = _tracked is null || Changed();
+        if (changed || _dirty || Node.ChildCount != _childCount) Rebuild();
     }
 
     private bool Changed()
     {
+        bool changed = false;
         foreach (Tracked t in _tracked!)
         {
             Node n = t.Node;
-            if (n.IsDestroyed || !n.ActiveInHierarchy || !ReferenceEquals(n.Parent, t.Parent) || !ReferenceEquals(t.Renderer.MergedInto, this)
+            if (n.LocalPosition != t.Position || n.LocalRotation != t.Rotation || n.LocalScale != t.Scale)
+            {
+                // a cube that left its place is loose for good, even if it lands on another cell
+                (_detached ??= new HashSet<Node>(ReferenceEqualityComparer.Instance)).Add(n);
+                changed = true;
+            }
+            else if (n.IsDestroyed || !n.ActiveInHierarchy || !ReferenceEquals(n.Parent, t.Parent) || !ReferenceEquals(t.Renderer.MergedInto, this)
                 || !t.Renderer.Enabled || t.Renderer.IsDestroyed
-                || n.LocalPosition != t.Position || n.LocalRotation != t.Rotation || n.LocalScale != t.Scale
                 || !ReferenceEquals(t.Renderer.SharedMaterial, t.Material) || !ReferenceEquals(t.Renderer.Mesh, t.Mesh))
-                return true;
+                changed = true;
         }
+        if (changed) return true;
         foreach (Snapshot s in _between!)
         {
             Node n = s.Node;
