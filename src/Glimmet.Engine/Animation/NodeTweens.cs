@@ -41,12 +41,15 @@ public static class NodeTweens
 
     // ---- rotation ----
 
-    /// <summary>Turns to world Euler angles; <see cref="RotateMode.FastBeyond360"/> lets (360, 0, 0) be a full turn.</summary>
+    /// <summary>
+    /// Turns to world Euler angles: by the shortest arc, or with <see cref="RotateMode.FastBeyond360"/> (and for
+    /// relative turns) through the angles as given, so (360, 0, 0) is a full turn.
+    /// </summary>
     public static Tweener<Vector3> TweenRotate(this Node node, Vector3 eulerAngles, float duration, RotateMode mode = RotateMode.Fast) =>
-        Make(node, m => m.ToEuler(() => node.EulerAngles, v => node.Rotation = EulerMath.ToQuaternion(v), eulerAngles, duration, mode));
+        Make(node, m => m.ToEuler(() => node.Rotation, q => node.Rotation = q, eulerAngles, duration, mode));
 
     public static Tweener<Vector3> TweenLocalRotate(this Node node, Vector3 eulerAngles, float duration, RotateMode mode = RotateMode.Fast) =>
-        Make(node, m => m.ToEuler(() => node.LocalEulerAngles, v => node.LocalRotation = EulerMath.ToQuaternion(v), eulerAngles, duration, mode));
+        Make(node, m => m.ToEuler(() => node.LocalRotation, q => node.LocalRotation = q, eulerAngles, duration, mode));
 
     public static Tweener<Quaternion> TweenRotateQuaternion(this Node node, Quaternion to, float duration) =>
         Make(node, m => m.To(() => node.Rotation, q => node.Rotation = q, to, duration));

@@ -86,18 +86,12 @@ public sealed class TweenManager
     public Tweener<Color> From(Func<Color> getter, Action<Color> setter, Color startValue, float duration) =>
         To(getter, setter, startValue, duration).From();
 
-    /// <summary>An Euler-angle animation (degrees) written as a rotation; <see cref="RotateMode.Fast"/> takes each angle the short way.</summary>
-    public Tweener<Vector3> ToEuler(Func<Vector3> getter, Action<Vector3> setter, Vector3 endAngles, float duration, RotateMode mode = RotateMode.Fast)
-    {
-        var tween = new ValueTween<Vector3, Vector3Ops>(getter, setter, endAngles, Duration(duration));
-        if (mode == RotateMode.Fast) tween.EndAdjust = ShortestAngles;
-        return Add(tween);
-    }
-
-    private static readonly Func<Vector3, Vector3, Vector3> ShortestAngles = static (start, end) => new Vector3(
-        start.X + EulerMath.DeltaAngle(start.X, end.X),
-        start.Y + EulerMath.DeltaAngle(start.Y, end.Y),
-        start.Z + EulerMath.DeltaAngle(start.Z, end.Z));
+    /// <summary>
+    /// Turns a rotation towards Euler angles in degrees. <see cref="RotateMode.Fast"/> takes the shortest arc;
+    /// <see cref="RotateMode.FastBeyond360"/> and relative turns interpolate the angles as given.
+    /// </summary>
+    public Tweener<Vector3> ToEuler(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 endAngles, float duration, RotateMode mode = RotateMode.Fast) =>
+        Add(new EulerTween(getter, setter, endAngles, Duration(duration), mode));
 
     /// <summary>Hops to <paramref name="end"/>: <paramref name="numJumps"/> parabolas of height <paramref name="jumpPower"/>.</summary>
     public JumpTween Jump(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float jumpPower, int numJumps, float duration) =>

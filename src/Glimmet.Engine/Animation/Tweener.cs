@@ -45,9 +45,6 @@ internal sealed class ValueTween<T, TOps> : Tweener<T>
     private bool _reversed;
     private T _reversedEnd;
 
-    /// <summary>Adjusts the end once the start is known (shortest-way Euler rotations).</summary>
-    internal Func<T, T, T>? EndAdjust;
-
     public ValueTween(Func<T>? getter, Action<T> setter, T endValue, float duration) : base(duration)
     {
         _getter = getter;
@@ -109,7 +106,6 @@ internal sealed class ValueTween<T, TOps> : Tweener<T>
     {
         if (_reversed) _end = _reversedEnd;
         else _end = IsRelative ? TOps.Add(_start, _given) : _given;
-        if (EndAdjust is not null && !IsRelative) _end = EndAdjust(_start, _end); // a relative turn is meant as given
         _cachedLoop = 0;
         _loopStart = _start;
         _loopEnd = _end;

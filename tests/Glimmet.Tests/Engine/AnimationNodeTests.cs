@@ -41,8 +41,13 @@ public sealed class AnimationNodeTests
         var c = t.World.CreateNode("c");
         c.TweenLocalRotate(new Vector3(0, -90, 0), 1f).SetEase(Ease.Linear).SetRelative().SetLoops(3, LoopType.Incremental);
 
+        var d = t.World.CreateNode("d");
+        d.LocalEulerAngles = new Vector3(100, 0, 0); // reads back as another triple of angles
+        d.TweenLocalRotate(new Vector3(120, 0, 0), 1f).SetEase(Ease.Linear);
+
         t.World.Frame(0.5f);
         Assert.Equal(0f, EulerMath.WrapSigned(a.LocalEulerAngles.Y), 2); // through 0, not back through 180
+        Assert.True(MathF.Abs(Quaternion.Dot(d.LocalRotation, EulerMath.ToQuaternion(110, 0, 0))) > 0.99999f, $"d at {d.LocalEulerAngles}");
         Assert.Equal(1f, MathF.Abs(b.LocalRotation.X), 3); // half a somersault: 180 degrees about x
         Assert.Equal(0f, b.LocalRotation.W, 3);
         t.World.Frame(2.5f);
