@@ -1,0 +1,115 @@
+using Glimmet.Engine.UI;
+
+namespace Glimmet.Game.Publisher;
+
+/// <summary>
+/// The desktop's stand-in for a rewarded video: a full-screen dark panel naming the placement, a bar that
+/// fills over the video's length in real time (so a paused game does not hold it up) and a button that
+/// reads "SKIP" until the bar is full and "CLOSE" after. Closing before the end gives no reward.
+/// </summary>
+public sealed class WindowedRewardedVideoPresenter : IRewardedVideoPresenter
+{
+    /// <summary>Above every game screen and the scene fader.</summary>
+    public const int SortOrder = 31000;
+
+    public void Present(string placement, float videoSeconds, Action<bool> onClosed)
+    {
+        World world = World.Require();
+        Canvas canvas = Canvas.Create("RewardedVideo", SortOrder, world);
+        Node root = canvas.Node;
+        root.KeepOnSceneLoad = true;
+
+        RectTransform panel = Element("Panel", root);
+        panel.Stretch();
+        panel.Node.AddComponent(new Image { Color = new Color(0.04f, 0.04f, 0.06f, 0.94f) });
+
+        Text title = Label("Title", root, "REWARDED VIDEO", 64f, new Vector2(0f, 260f));
+        title.Bold = true;
+        Label("Placement", root, placement, 36f, new Vector2(0f, 170f)).Color = new Color(0.75f, 0.75f, 0.8f);
+
+        RectTransform track = Element("Bar", root);
+        track.SizeDelta = new Vector2(760f, 36f);
+        track.Node.AddComponent(new Image { Color = new Color(1f, 1f, 1f, 0.15f), CornerRadius = 18f });
+        RectTransform fillRect = Element("Fill", track.Node);
+        fillRect.Stretch();
+        Image fill = fillRect.Node.AddComponent(new Image
+        {
+            Color = new Color(0.3f, 0.8f, 0.45f),
+            Type = ImageType.Filled,
+            FillMethod = FillMethod.Horizontal,
+            FillAmount = 0f,
+            CornerRadius = 18f,
+        });
+        Text remaining = Label("Remaining", root, "", 34f, new Vector2(0f, -70f));
+
+        RectTransform buttonRect = Element("Close", root);
+        buttonRect.AnchoredPosition = new Vector2(0f, -260f);
+        buttonRect.SizeDelta = new Vector2(360f, 120f);
+        Image buttonImage = buttonRect.Node.AddComponent(new Image { Color = new Color(0.95f, 0.95f, 0.95f), CornerRadius = 24f });
+        Button button = buttonRect.Node.AddComponent(new Button { TargetGraphic = buttonImage });
+        Text buttonLabel = Label("Label", buttonRect.Node, "SKIP", 44f, Vector2.Zero);
+        buttonLabel.Color = new Color(0.1f, 0.1f, 0.12f);
+
+        var screen = root.AddComponent(new RewardedVideoScreen(videoSeconds, fill, remaining, buttonLabel, onClosed));
+        button.OnClick.Add(screen.Close);
+    }
+
+    private static RectTransform Element(string name, Node parent) => RectTransform.Create(name, parent);
+
+    private static Text Label(string name, Node parent, string value, float size, Vector2 position)
+    {
+        RectTransform rect = Element(name, parent);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = new Vector2(1000f, size * 1.6f);
+        return rect.Node.AddComponent(new Text { Value = value, FontSize = size, Alignment = TextAnchor.MiddleCenter });
+    }
+}
+
+/// <summary>Runs one stand-in video: fills the bar, counts down and reports once when closed.</summary>
+internal sealed class RewardedVideoScreen : Behaviour
+{
+    private readonly float _seconds;
+    private readonly Image? _fill;
+    private readonly Text? _remaining;
+    private readonly Text? _buttonLabel;
+    private readonly Action<bool>? _onClosed;
+    private float _elapsed;
+    private int _shownSeconds = -1;
+    private bool _closed;
+
+    public RewardedVideoScreen() { }
+
+    public RewardedVideoScreen(float seconds, Image fill, Text remaining, Text buttonLabel, Action<bool> onClosed)
+    {
+        _seconds = seconds;
+        _fill = fill;
+        _remaining = remaining;
+        _buttonLabel = buttonLabel;
+        _onClosed = onClosed;
+    }
+
+    public bool Finished => _elapsed >= _seconds;
+
+    protected override void OnUpdate()
+    {
+        if (_closed || Finished) return;
+        _elapsed += World.Time.UnscaledDeltaTime;
+        if (_fill is not null) _fill.FillAmount = _seconds > 0f ? _elapsed / _seconds : 1f;
+        int left = (int)MathF.Ceiling(MathF.Max(0f, _seconds - _elapsed));
+        if (left != _shownSeconds && _remaining is not null)
+        {
+            _shownSeconds = left;
+            _remaining.Value = left > 0 ? $"REWARD IN {left}" : "REWARD EARNED";
+        }
+        if (Finished && _buttonLabel is not null) _buttonLabel.Value = "CLOSE";
+    }
+
+    /// <summary>Closes the video; the reward is earned only when it ran to the end.</summary>
+    public void Close()
+    {
+        if (_closed) return;
+        _closed = true;
+        World.Destroy(Node);
+        _onClosed?.Invoke(Finished);
+    }
+}
