@@ -6,7 +6,7 @@ namespace Glimmet.Engine.Audio;
 /// Builds short sound effects from a few layers mixed on a timeline, so the game can make its clips in
 /// code instead of shipping files. Layers: <see cref="Tone"/> (a note, optionally gliding to another pitch,
 /// with vibrato), <see cref="Noise"/> (filtered noise, for whooshes, hits and crackle), <see cref="Chord"/>
-/// and <see cref="Arpeggio"/>. Each layer has an <see cref="Envelope"/> and a gain; <see cref="Build"/>
+/// and <see cref="Arpeggio"/>; <see cref="Echo"/> repeats what is mixed so far. Each layer has an <see cref="Envelope"/> and a gain; <see cref="Build"/>
 /// mixes them into a mono 16-bit clip, scaling down only if the mix would clip. The noise is seeded, so a
 /// recipe always gives the same clip. Ready-made recipes are in <see cref="SoundPresets"/>.
 /// <code>
@@ -103,6 +103,30 @@ public sealed class ClipSynth
         Waveform wave = Waveform.Triangle, Envelope? envelope = null, float gain = 0.4f)
     {
         for (int i = 0; i < frequencies.Length; i++) Tone(start + i * step, noteDuration, frequencies[i], wave, envelope, gain);
+        return this;
+    }
+
+    /// <summary>
+    /// Repeats everything mixed so far <paramref name="repeats"/> times, <paramref name="delay"/> seconds
+    /// apart, each repeat <paramref name="feedback"/> (0 … 1) as loud as the one before: the ring of a coin
+    /// or a jingle in a room. Layers added afterwards are not echoed.
+    /// </summary>
+    public ClipSynth Echo(float delay, float feedback = 0.4f, int repeats = 2)
+    {
+        if (!(delay > 0f) || repeats < 1 || _length == 0) return this;
+        feedback = Math.Clamp(feedback, 0f, 1f);
+        int step = (int)MathF.Round(delay * SampleRate);
+        int dry = _length;
+        if (!TrySpan(0f, (float)(dry + step * repeats) / SampleRate, out _, out _)) return this;
+        // repeats overlap the dry sound when the delay is short, so they are taken from a copy of it
+        float[] source = _mix.AsSpan(0, dry).ToArray();
+        float gain = 1f;
+        for (int r = 1; r <= repeats; r++)
+        {
+            gain *= feedback;
+            Span<float> target = _mix.AsSpan(step * r, dry);
+            for (int i = 0; i < dry; i++) target[i] += gain * source[i];
+        }
         return this;
     }
 

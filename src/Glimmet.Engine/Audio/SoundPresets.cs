@@ -28,6 +28,7 @@ public static class SoundPresets
     public static AudioClip Coin(string name = "coin") => new ClipSynth()
         .Tone(0f, 0.08f, ClipSynth.Note("B5"), Waveform.Square, Envelope.Note, 0.35f)
         .Tone(0.075f, 0.32f, ClipSynth.Note("E6"), Waveform.Square, Envelope.Strike(0.3f), 0.35f)
+        .Echo(0.11f, feedback: 0.3f, repeats: 2)
         .Build(name);
 
     /// <summary>A rising major arpeggio ending on a held chord: a level won, a reward.</summary>

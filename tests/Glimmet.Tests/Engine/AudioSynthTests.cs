@@ -41,6 +41,19 @@ public sealed class AudioSynthTests
         Assert.InRange(clip.Peak(), 0.9f, 0.99f);
     }
 
+    [Fact]
+    public void Echo_repeats_the_dry_sound_quieter_each_time()
+    {
+        const int rate = 1000;
+        AudioClip dry = new ClipSynth(rate).Tone(0f, 0.3f, 50f, Waveform.Square, new Envelope(0f, 0f, 1f, 0f), 0.5f).Build("dry");
+        AudioClip wet = new ClipSynth(rate).Tone(0f, 0.3f, 50f, Waveform.Square, new Envelope(0f, 0f, 1f, 0f), 0.5f)
+            .Echo(0.1f, feedback: 0.5f, repeats: 2).Build("wet");
+        Assert.Equal(0.5f, wet.Length, 3);
+        // 150 ms: dry + first repeat of the dry 50 ms; 450 ms: only the second repeat of the dry 250 ms
+        Assert.Equal(dry.SampleAt(150) + 0.5f * dry.SampleAt(50), wet.SampleAt(150), 2);
+        Assert.Equal(0.25f * dry.SampleAt(250), wet.SampleAt(450), 2);
+    }
+
     public static TheoryData<string> Presets => new() { "pop", "whoosh", "smash", "coin", "jingle" };
 
     [Theory]
