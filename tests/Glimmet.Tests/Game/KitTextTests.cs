@@ -1,3 +1,4 @@
+using Glimmet.Engine.UI;
 using Glimmet.Game.Publisher;
 
 namespace Glimmet.Tests.Game;
@@ -50,5 +51,19 @@ public sealed class KitTextTests
     {
         var env = new Dictionary<string, string?> { ["LANGUAGE"] = language, ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
         Assert.Equal(expected, DeviceLanguage.FromEnvironment(env.GetValueOrDefault));
+    }
+
+    [Theory]
+    [InlineData("all_done", "ALL DONE?", "ALL DONE!")]
+    [InlineData("not_a_key", "KEEP ME", "KEEP ME")]
+    public void A_label_shows_its_key_translated_with_its_own_text_as_default(string key, string own, string shown)
+    {
+        using var k = new KitTestWorld();
+        k.InitKit("""{"kit": {"language": "en"}}""");
+        var template = new Glimmet.Engine.Core.Node("label");
+        template.AddComponent(new Text { Value = own });
+        template.AddComponent(new OlvexKitLocalizedUIText { stringCode = key });
+        var label = k.World.Instantiate(template);
+        Assert.Equal(shown, label.GetComponent<Text>()!.Value);
     }
 }
