@@ -70,12 +70,16 @@ public sealed partial class PhysicsWorld
     {
         for (int k = 0; k < 4; k++)
         {
-            if ((data.UsageMask & (1u << k)) == 0) continue;
+            if (!SlotUsed(data.UsageMask, k)) continue;
             ContactData.Contact c = ContactAt(ref data, k);
             if (c.Impulse > 0f || Penetration(c, arbiter) > -TouchTolerance) return true;
         }
         return false;
     }
+
+    // bits 0-3: the point is valid now; bits 4-7: the solver used it in this step (it may have broken since,
+    // as when a predicted contact stops a fast body just short of the wall)
+    private static bool SlotUsed(uint mask, int k) => (mask & ((1u << k) | (1u << (k + 4)))) != 0;
 
     private static ContactData.Contact ContactAt(ref ContactData data, int k) => k switch
     {
@@ -96,13 +100,13 @@ public sealed partial class PhysicsWorld
     private static (Collision, Collision) BuildCollisions(ref ContactData data, Arbiter arbiter, Collider c1, PhysicsBody b1, Collider c2, PhysicsBody b2)
     {
         int count = 0;
-        for (int k = 0; k < 4; k++) if ((data.UsageMask & (1u << k)) != 0) count++;
+        for (int k = 0; k < 4; k++) if (SlotUsed(data.UsageMask, k)) count++;
         var for1 = new ContactPoint[count];
         var for2 = new ContactPoint[count];
         int n = 0;
         for (int k = 0; k < 4; k++)
         {
-            if ((data.UsageMask & (1u << k)) == 0) continue;
+            if (!SlotUsed(data.UsageMask, k)) continue;
             ContactData.Contact c = ContactAt(ref data, k);
             Vector3 p1 = arbiter.Body1.Position + c.RelativePosition1;
             Vector3 p2 = arbiter.Body2.Position + c.RelativePosition2;
