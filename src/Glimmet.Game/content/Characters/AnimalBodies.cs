@@ -98,7 +98,6 @@ public static class AnimalBodies
         var body = new Node(name);
         var scaler = body.AddComponent<MeshScaler>();
         scaler.glowColor = glow;
-        body.AddComponent<Splatter>();
 
         var model = new Node("Model");
         model.SetParent(body, keepWorld: false);
@@ -110,6 +109,8 @@ public static class AnimalBodies
         collider.SetParent(body, keepWorld: false);
         collider.LocalScale = new Vector3(Rest, Rest, 0.8f);
         BodyParts.StandingBox(collider);
+        // Contacts are reported to the collider's node, so the splashes sit with the collider.
+        collider.AddComponent<Splatter>();
 
         BodyParts.SetLayer(body, BodyParts.PlayerLayer());
         return body;
