@@ -100,17 +100,21 @@ public abstract class Tween
             if (!_active) return;
             UpdateCallback?.Invoke();
             if (!_active) return;
+            StepCallback?.Invoke();
+            if (!_active) return;
             Finish(true);
             return;
         }
         MoveTo(TotalDuration, true);
     }
 
+    /// <summary>Stops the clock of this tween (a nested one follows its sequence instead).</summary>
     public void Pause()
     {
         if (Parent is null) _playing = false;
     }
 
+    /// <summary>Resumes a paused tween; a completed one stays complete (use <see cref="Restart"/>).</summary>
     public void Play()
     {
         if (Parent is null) _playing = true;
