@@ -184,6 +184,7 @@ public sealed class Sequence : Tween
             Tween? t = item.Tween;
             if (t is null || !t.IsActive || !t.StartedInternal) continue;
             if (position >= item.End && previous >= item.End) continue;
+            if (position <= item.Start && previous <= item.Start) continue; // already rewound
             float local = position - item.Start;
             float length = item.End - item.Start;
             t.DriveTo(local < 0f ? 0f : local > length ? length : local, false);
