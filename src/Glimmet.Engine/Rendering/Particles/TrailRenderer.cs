@@ -73,12 +73,13 @@ public sealed class TrailRenderer : Renderer
     {
         if (_points is null) return;
         // the newest end reaches the node itself, not only the last dropped point
-        int n = _count + (Emitting ? 1 : 0);
+        Vector3 nodePos = Node.Position;
+        bool head = Emitting && (_count == 0 || Vector3.DistanceSquared(nodePos, _points[(_head + _count - 1) % _points.Length]) > 1e-8f);
+        int n = _count + (head ? 1 : 0);
         if (n < 2) return;
         Mesh mesh = PrepareMesh(_points.Length + 1);
         var pos = mesh.Positions; var nrm = mesh.Normals; var uv = mesh.Uvs; var col = mesh.Colors!;
         float life = MathF.Max(Time, 1e-3f);
-        Vector3 nodePos = Node.Position;
         for (int i = 0; i < n; i++)
         {
             Vector3 p = PointAt(i, n, nodePos);
