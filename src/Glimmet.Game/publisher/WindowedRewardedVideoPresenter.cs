@@ -76,6 +76,7 @@ internal sealed class RewardedVideoScreen : Behaviour
     private float _elapsed;
     private int _shownSeconds = -1;
     private bool _closed;
+    private bool _endShown;
 
     public RewardedVideoScreen() { }
 
@@ -92,16 +93,23 @@ internal sealed class RewardedVideoScreen : Behaviour
 
     protected override void OnUpdate()
     {
-        if (_closed || Finished) return;
+        if (_closed || _endShown) return;
         _elapsed += World.Time.UnscaledDeltaTime;
-        if (_fill is not null) _fill.FillAmount = _seconds > 0f ? _elapsed / _seconds : 1f;
-        int left = (int)MathF.Ceiling(MathF.Max(0f, _seconds - _elapsed));
+        if (Finished)
+        {
+            _endShown = true;
+            if (_fill is not null) _fill.FillAmount = 1f;
+            if (_remaining is not null) _remaining.Value = "REWARD EARNED";
+            if (_buttonLabel is not null) _buttonLabel.Value = "CLOSE";
+            return;
+        }
+        if (_fill is not null) _fill.FillAmount = _elapsed / _seconds;
+        int left = (int)MathF.Ceiling(_seconds - _elapsed);
         if (left != _shownSeconds && _remaining is not null)
         {
             _shownSeconds = left;
-            _remaining.Value = left > 0 ? $"REWARD IN {left}" : "REWARD EARNED";
+            _remaining.Value = $"REWARD IN {left}";
         }
-        if (Finished && _buttonLabel is not null) _buttonLabel.Value = "CLOSE";
     }
 
     /// <summary>Closes the video; the reward is earned only when it ran to the end.</summary>
