@@ -1,10 +1,35 @@
+using Glimmet.App.Cli;
+using Glimmet.Engine.Logging;
+
 namespace Glimmet.App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        if (!LaunchOptions.TryParse(args, out LaunchOptions options, out string? error))
+        {
+            Console.Error.WriteLine($"Glimmet: {error}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        using var session = GameSession.Open(options);
+        try
+        {
+            return session.Run();
+        }
+        catch (Exception ex)
+        {
+            // the stack goes to the log file too, so a player's report can carry it
+            Log.Exception(ex, "Glimmet stopped on an unhandled error");
+            return 1;
+        }
     }
 }

@@ -1,0 +1,15 @@
+using Glimmet.Engine.Scenes;
+using Glimmet.Game.Content.Obstacles;
+using Glimmet.Game.Content.Player;
+
+namespace Glimmet.Game.Content;
+
+/// <summary>Registers every template and data resource the game loads by path.</summary>
+public static class GameContent
+{
+    public static void Register(ResourceStore store)
+    {
+        SharedPieceTemplates.Register(store);
+        PlayerContent.Register(store);
+    }
+}

@@ -1,0 +1,116 @@
+using Glimmet.App.Cli;
+using Glimmet.Engine.Audio;
+using Glimmet.Engine.Core;
+using Glimmet.Engine.Hosting;
+using Glimmet.Engine.Logging;
+using Glimmet.Engine.Storage;
+using Glimmet.Game;
+
+namespace Glimmet.App;
+
+/// <summary>One run of the program: the data folder, the log file, the world and the host the options chose.</summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly LaunchOptions _options;
+    private readonly DataPaths _paths;
+    private readonly FileLogSink? _fileLog;
+
+    private GameSession(LaunchOptions options, DataPaths paths, FileLogSink? fileLog)
+    {
+        _options = options;
+        _paths = paths;
+        _fileLog = fileLog;
+    }
+
+    public static GameSession Open(LaunchOptions options)
+    {
+        DataPaths paths = DataPaths.Resolve(options.DataDir);
+        FileLogSink? fileLog = null;
+        if (paths.EnsureDataDirectory())
+        {
+            fileLog = new FileLogSink(paths.LogFile);
+            Log.AddSink(fileLog);
+        }
+        Log.Info($"Glimmet starting ({paths})");
+        return new GameSession(options, paths, fileLog);
+    }
+
+    public int Run()
+    {
+        IAudioBackend audio = _options.Headless ? new SilentAudioBackend() : AudioBackends.CreateDefault();
+        var world = new World(new WorldOptions
+        {
+            Random = new RandomSource(_options.Seed),
+            Store = new JsonFileKeyValueStore(_paths.PrefsFile),
+            Audio = audio,
+            // automation wants a faulty hook to stop the run with a non-zero exit; a player's window goes on
+            StrictHooks = _options.Headless,
+        });
+        world.MakeCurrent();
+
+        var launch = new GameLaunch
+        {
+            SettingsFile = GlimmetGame.FindSettingsFile(_options.SettingsFile, _paths.ConfigDirectory),
+            AnalyticsFile = _paths.AnalyticsFile,
+            Windowed = !_options.Headless,
+        };
+        GlimmetGame.Install(world, launch);
+        Automation.Autoplay? autoplay = _options.Autoplay is int levels ? new Automation.Autoplay(world, levels, _options.Skill) : null;
+        GlimmetGame.Start(world);
+
+        return _options.Headless ? RunHeadless(world, autoplay) : RunWindowed(world, autoplay);
+    }
+
+    private int RunHeadless(World world, Automation.Autoplay? autoplay)
+    {
+        var host = new HeadlessHost(world, _options.Width, _options.Height);
+        host.ViewportChanged = vp => world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
+        host.Resize(_options.Width, _options.Height);
+        long frames = host.Run(_options.Frames, _options.Seconds, () => autoplay?.Finished == true);
+        Log.Info($"Headless run ended after {frames} frames, {world.Time.UnscaledTime:0.00} s, scene {world.Scenes.ActiveScene}");
+        return Finish(autoplay);
+    }
+
+    private int RunWindowed(World world, Automation.Autoplay? autoplay)
+    {
+        using var host = new WindowHost(world, new WindowOptions { Width = _options.Width, Height = _options.Height, Title = "Glimmet" });
+        host.DrawScene = vp =>
+        {
+            world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
+            world.Rendering.Draw(vp.X, vp.Y, vp.Width, vp.Height);
+            world.Ui.Draw();
+        };
+        bool screenshotRequested = false, screenshotDone = false;
+        float shotAt = _options.ScreenshotAt ?? 1f;
+        long frames = 0;
+        host.AfterFrame.Add(h =>
+        {
+            frames++;
+            if (_options.ScreenshotFile is string file && !screenshotRequested && world.Time.UnscaledTime >= shotAt)
+            {
+                screenshotRequested = true;
+                h.RequestScreenshot(file, _ => screenshotDone = true);
+            }
+        });
+        host.Run(() =>
+            screenshotDone
+            || (_options.Frames is long f && frames >= f)
+            || (_options.Seconds is float s && world.Time.UnscaledTime >= s)
+            || autoplay?.Finished == true);
+        return Finish(autoplay);
+    }
+
+    private static int Finish(Automation.Autoplay? autoplay)
+    {
+        if (autoplay is null) return 0;
+        Console.WriteLine(autoplay.Summary());
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        if (_fileLog is null) return;
+        Log.RemoveSink(_fileLog);
+        _fileLog.Dispose();
+    }
+}
