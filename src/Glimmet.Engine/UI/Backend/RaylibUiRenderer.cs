@@ -35,11 +35,22 @@ internal static class RaylibUiRenderer
         Log.Info("Screen text uses raylib's built-in font");
     }
 
+    private static void Put(in UiVertex v)
+    {
+        Rlgl.Color4ub(v.R, v.G, v.B, v.A);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
+
     public static void Render(UiDrawList list)
     {
         if (!WindowReady || list.CommandCount == 0) return;
         ReadOnlySpan<UiVertex> vertices = list.Vertices;
         UiClip active = UiClip.None;
+        // mirrored and clockwise shapes (fills sweeping clockwise, flipped elements) must show too
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
         foreach (ref readonly UiDrawCommand cmd in list.Commands)
         {
             if (cmd.VertexCount == 0) continue;
@@ -55,20 +66,24 @@ internal static class RaylibUiRenderer
             for (int start = cmd.FirstVertex; start < end; start += Chunk)
             {
                 int stop = Math.Min(end, start + Chunk);
+                // triangles go out as quads with a repeated last corner: raylib's batch falls back to quad mode
+                // whenever it flushes mid-stream, so quads are the only mode that survives a flush intact
+                Rlgl.CheckRenderBatchLimit((stop - start) / 3 * 4 + 8);
                 Rlgl.SetTexture(id);
-                Rlgl.CheckRenderBatchLimit(stop - start);
-                Rlgl.Begin(DrawMode.Triangles);
-                for (int i = start; i < stop; i++)
+                Rlgl.Begin(DrawMode.Quads);
+                for (int i = start; i + 2 < stop; i += 3)
                 {
-                    ref readonly UiVertex v = ref vertices[i];
-                    Rlgl.Color4ub(v.R, v.G, v.B, v.A);
-                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                    Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                    Put(vertices[i]);
+                    Put(vertices[i + 1]);
+                    Put(vertices[i + 2]);
+                    Put(vertices[i + 2]);
                 }
                 Rlgl.End();
             }
             Rlgl.SetTexture(0);
         }
         if (active.Enabled) Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 }

@@ -173,8 +173,9 @@ public sealed class Text : Graphic
             int tw = f.Atlas?.Width ?? f.RawTextureWidth, th = f.Atlas?.Height ?? f.RawTextureHeight;
             if (tw <= 0 || th <= 0) continue;
             Rgba color = flat;
+            // a tag's colour replaces the text colour; the text's opacity still applies
             if (styled is { } tint && g.Color is { } own)
-                color = new Rgba(new Color(own.R * tint.R, own.G * tint.G, own.B * tint.B, own.A * tint.A));
+                color = new Rgba(own.WithAlpha(own.A * tint.A));
             float x0 = rect.XMin + g.X + offset.X, x1 = x0 + g.Width;
             float y0 = rect.YMax - g.Y + offset.Y, y1 = y0 - g.Height;
             GlyphMetrics m = g.Metrics;

@@ -115,7 +115,7 @@ public static class UiFonts
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2606, 0x2713, 0x2715, 0x2764, 0x221E, 0x00D7]);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2606, 0x2713, 0x2715, 0x2764, 0x221E, 0x00D7, 0x2665, 0x266A, 0x266B, 0x2699, 0x2714, 0x2716, 0x25B6, 0x25C0, 0x2191, 0x2193, 0x00B7]);
         return list.Distinct().ToArray();
     }
 
@@ -165,7 +165,7 @@ public static class UiFonts
             for (int i = 0; i < codepoints.Length; i++)
             {
                 GlyphInfo g = glyphs[i];
-                font.AddGlyph(codepoints[i], new GlyphMetrics(g.AdvanceX, g.OffsetX, g.OffsetY, place[i].X, place[i].Y, g.Image.Width, g.Image.Height));
+                font.AddGlyph(g.Value, new GlyphMetrics(g.AdvanceX, g.OffsetX, g.OffsetY, place[i].X, place[i].Y, g.Image.Width, g.Image.Height));
             }
             return font;
         }
