@@ -231,7 +231,8 @@ public abstract class Tween
         if (callbacks)
         {
             UpdateCallback?.Invoke();
-            for (int steps = DoneLoops(target) - DoneLoops(prev); steps > 0 && _active; steps--) StepCallback?.Invoke();
+            if (StepCallback is not null)
+                for (int steps = DoneLoops(target) - DoneLoops(prev); steps > 0 && _active; steps--) StepCallback?.Invoke();
             if (!_active) return;
         }
         if (target >= full) Finish(callbacks);
