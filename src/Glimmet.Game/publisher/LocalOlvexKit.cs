@@ -19,6 +19,8 @@ public sealed partial class LocalOlvexKit
     private OlvexKitRunner? _runner;
     private RemoteSettings? _pendingRemote;
     private float _initRemaining = -1f;
+    private bool _initialized;
+    private bool _missingWorldReported;
 
     public LocalOlvexKit(IRewardedVideoPresenter? presenter = null)
     {
@@ -26,9 +28,6 @@ public sealed partial class LocalOlvexKit
         Analytics = new AnalyticsLog(null);
         Language = DeviceLanguage.FromEnvironment();
     }
-
-    private bool _initialized;
-    private bool _missingWorldReported;
 
     /// <summary>True once initialisation has completed; never turns false again.</summary>
     public bool isInitialized
@@ -58,7 +57,7 @@ public sealed partial class LocalOlvexKit
     /// <summary>Who shows rewarded videos; the headless presenter unless the host plugs in a windowed one.</summary>
     public IRewardedVideoPresenter RewardedVideoPresenter { get; set; }
 
-    /// <summary>The language of localised texts: the kit section's override, else the device language.</summary>
+    /// <summary>The language of localised texts: the kit section's override (applied at <see cref="init"/>), else the device language.</summary>
     public string Language { get; private set; }
 
     /// <summary>Starts initialisation: reads the settings file at once, completes after <see cref="InitSeconds"/> of real time.</summary>
