@@ -13,6 +13,8 @@ namespace Glimmet.Engine.Animation;
 /// Callbacks may create and kill tweens freely. A callback that throws is logged and its tween killed,
 /// the others go on; with <see cref="World.StrictHooks"/> the exception propagates instead.
 /// </para>
+/// Tweens without a target outlive the objects they write to, even across scene loads: give a tween its
+/// owner as target (<c>SetTarget(this)</c>; the node shortcuts do it) so it dies with it.
 /// Kill and IsTweening by id or target also reach tweens placed inside sequences (the sequence plays on
 /// without them); Complete, Pause, Play and Restart act on the tweens the manager drives.
 /// </summary>
