@@ -70,11 +70,33 @@ public static class LocalizedTexts
         ["legendary"] = "LEGENDARIOS",
     };
 
+    public static IReadOnlyDictionary<string, string> French { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["gem_rush"] = "RUÉE DE GEMMES",
+        ["level_number"] = "NIVEAU {0}",
+        ["all_done"] = "TERMINÉ !",
+        ["reach_number_level"] = "ATTEINS LE NIVEAU {0}",
+        ["unlock_number_characters"] = "DÉBLOQUE {0} PERSONNAGES",
+        ["catch_number_targets"] = "ATTRAPE {0} CIBLES",
+        ["complete_number_gem_rushes"] = "TERMINE {0} RUÉES DE GEMMES",
+        ["win_number_balls_in_prize_machine"] = "GAGNE {0} BOULES DANS LA MACHINE À PRIX",
+        ["fit_through_number_obstacles"] = "PASSE À TRAVERS {0} OBSTACLES",
+        ["nice"] = "BIEN !",
+        ["prefect"] = "PARFAIT !",
+        ["great"] = "SUPER !",
+        ["perfect_number"] = "PARFAIT <color=red><size=90>X{0}</size></color>",
+        ["jellies"] = "GELÉES",
+        ["animals"] = "ANIMAUX",
+        ["heroes"] = "HÉROS",
+        ["legendary"] = "LÉGENDAIRES",
+    };
+
     private static readonly Dictionary<string, IReadOnlyDictionary<string, string>> ByLanguage = new(StringComparer.Ordinal)
     {
         [DeviceLanguage.English] = English,
         ["de"] = German,
         ["es"] = Spanish,
+        ["fr"] = French,
     };
 
     /// <summary>The languages with a table of their own.</summary>

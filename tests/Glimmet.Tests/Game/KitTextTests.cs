@@ -21,7 +21,8 @@ public sealed class KitTextTests
     [InlineData("de", "level_number", "LEVEL {0}")]
     [InlineData("de", "all_done", "ALLES ERLEDIGT!")]
     [InlineData("es", "level_number", "NIVEL {0}")]
-    [InlineData("fr", "all_done", "ALL DONE!")]
+    [InlineData("fr", "all_done", "TERMINÉ !")]
+    [InlineData("it", "all_done", "ALL DONE!")]
     public void The_kit_section_language_picks_the_table_and_falls_back_to_english(string language, string key, string expected)
     {
         using var k = new KitTestWorld();
@@ -32,7 +33,7 @@ public sealed class KitTextTests
     [Fact]
     public void Every_language_keeps_the_placeholders_of_english()
     {
-        foreach (var table in new[] { LocalizedTexts.German, LocalizedTexts.Spanish })
+        foreach (var table in new[] { LocalizedTexts.German, LocalizedTexts.Spanish, LocalizedTexts.French })
         foreach ((string key, string text) in table)
         {
             Assert.True(LocalizedTexts.English.ContainsKey(key), key);
