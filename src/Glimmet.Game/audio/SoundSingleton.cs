@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Glimmet.Game.Audio;
 
 /// <summary>
@@ -14,7 +16,8 @@ public sealed class SoundSingleton
     public void playSound(string filename) => Log.Info($"[Sound] play {filename}");
 
     /// <summary>Plays the clip on the pitched source, cutting off the previous pitched clip.</summary>
-    public void playWithPitch(string filename, float pitch) => Log.Info($"[Sound] play {filename} pitch {pitch:0.00}");
+    public void playWithPitch(string filename, float pitch) =>
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Sound] play {filename} pitch {pitch:0.###}"));
 
     /// <summary>Starts the loop <paramref name="filename"/>, replacing a loop that was playing.</summary>
     public void playLoop(string filename) => Log.Info($"[Sound] loop {filename}");

@@ -23,16 +23,10 @@ public sealed class CameraGameplay : Behaviour
     private Tween? _moveTween;
     private Tween? _turnTween;
 
-    private readonly Action<ObstaclePassEffect?, bool, int> _onPassed;
-    private readonly Action _onEnterPowerMode;
-    private readonly Action<bool> _onExitPowerMode;
-
-    public CameraGameplay()
-    {
-        _onPassed = OnObstaclePassed;
-        _onEnterPowerMode = OnEnterPowerMode;
-        _onExitPowerMode = OnExitPowerMode;
-    }
+    // Bound once per instance in OnCreate: a copy made from a template must not carry the template's.
+    private Action<ObstaclePassEffect?, bool, int> _onPassed = null!;
+    private Action _onEnterPowerMode = null!;
+    private Action<bool> _onExitPowerMode = null!;
 
     /// <summary>The camera's field of view when it was created.</summary>
     public float DefaultFov => _defaultFov;
@@ -41,6 +35,9 @@ public sealed class CameraGameplay : Behaviour
 
     protected override void OnCreate()
     {
+        _onPassed = OnObstaclePassed;
+        _onEnterPowerMode = OnEnterPowerMode;
+        _onExitPowerMode = OnExitPowerMode;
         _cam = Node.GetComponent<Camera>();
         if (_cam is null) Log.Error($"[CameraGameplay] '{Node.Name}' has no camera");
         else _defaultFov = _cam.FieldOfView;

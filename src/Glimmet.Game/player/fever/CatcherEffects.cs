@@ -31,14 +31,18 @@ public sealed class CatcherEffects : Behaviour
     private float _defaultEmission;
     private Player? _player;
 
-    private readonly Action _onEnterPowerMode;
-    private readonly Action<bool> _onExitPowerMode;
-    private readonly Action _onPowerModeCollision;
-    private readonly Action<float, float> _onSizeChange;
-    private readonly Action<ObstaclePassEffect?, bool, int> _onPerfectPass;
-    private readonly Action _onDeath;
+    // Bound once per instance in OnCreate: a copy made from a template must not carry the template's.
+    private Action _onEnterPowerMode = null!;
+    private Action<bool> _onExitPowerMode = null!;
+    private Action _onPowerModeCollision = null!;
+    private Action<float, float> _onSizeChange = null!;
+    private Action<ObstaclePassEffect?, bool, int> _onPerfectPass = null!;
+    private Action _onDeath = null!;
 
-    public CatcherEffects()
+    /// <summary>The trail in the scene, if any.</summary>
+    public ParticleSystem? Trail => _trail;
+
+    protected override void OnCreate()
     {
         _onEnterPowerMode = OnEnterPowerMode;
         _onExitPowerMode = OnExitPowerMode;
@@ -46,13 +50,6 @@ public sealed class CatcherEffects : Behaviour
         _onSizeChange = OnSizeChange;
         _onPerfectPass = OnPerfectPass;
         _onDeath = RemoveTrail;
-    }
-
-    /// <summary>The trail in the scene, if any.</summary>
-    public ParticleSystem? Trail => _trail;
-
-    protected override void OnCreate()
-    {
         powerModeTrigger ??= Node.Find(PowerModeTriggerName)?.GetComponent<BoxCollider>();
         powerModeFloor ??= Node.Find(PowerModeFloorName)?.GetComponent<CapsuleCollider>();
         if (powerModeTrigger is null) Log.Warning($"[CatcherEffects] '{Node.Name}' has no \"{PowerModeTriggerName}\" box; power mode smashes only what the body touches");

@@ -25,14 +25,9 @@ public sealed class FeverBar : Behaviour
     private CanvasGroup? _canvas;
     private Color _defaultColor = Color.White;
 
-    private readonly Action _onFeverMode;
-    private readonly Action<ObstaclePassEffect?, bool, int> _onPerfect;
-
-    public FeverBar()
-    {
-        _onFeverMode = OnFeverMode;
-        _onPerfect = OnPerfect;
-    }
+    // Bound once per instance in OnCreate: a copy made from a template must not carry the template's.
+    private Action _onFeverMode = null!;
+    private Action<ObstaclePassEffect?, bool, int> _onPerfect = null!;
 
     /// <summary>The bar's present fill, 0 to 1.</summary>
     public float Fill => progress?.FillAmount ?? 0f;
@@ -41,6 +36,8 @@ public sealed class FeverBar : Behaviour
 
     protected override void OnCreate()
     {
+        _onFeverMode = OnFeverMode;
+        _onPerfect = OnPerfect;
         int requirement = OlvexKit.gameConfig.fever_requirement;
         if (requirement > 0) _requirement = requirement;
         else Log.Warning($"[FeverBar] fever_requirement {requirement} is not positive; the bar counts to {_requirement}");
