@@ -28,17 +28,18 @@ public sealed partial class UiSystem
             RectTransform? root = _canvases[i].Rect;
             if (root is null) continue;
             _drawList.Clip = UiClip.None;
-            DrawTree(root, 1f, Matrix3x2.Identity, toScreen, false, default);
+            DrawTree(root, 1f, true, Matrix3x2.Identity, toScreen, false, default);
         }
         return _drawList;
     }
 
-    private void DrawTree(RectTransform rt, float alpha, Matrix3x2 extra, in Matrix3x2 toScreen, bool clipped, UiRect clip)
+    private void DrawTree(RectTransform rt, float alpha, bool interactable, Matrix3x2 extra, in Matrix3x2 toScreen, bool clipped, UiRect clip)
     {
         if (rt.Group is { Activated: true } g)
         {
             float ga = Math.Clamp(g.Alpha, 0f, 1f);
             alpha = g.IgnoreParentGroups ? ga : alpha * ga;
+            interactable = g.IgnoreParentGroups ? g.Interactable : interactable && g.Interactable;
         }
         // nothing below a fully transparent group can show
         if (alpha <= 0f) return;
@@ -46,8 +47,8 @@ public sealed partial class UiSystem
         Matrix4x4 m4 = rt.Node.LocalToWorld;
         if (rt.Selectable is { Activated: true } sel)
         {
-            sel.RefreshVisualState();
-            float s = sel.CurrentPressScale;
+            sel.RefreshVisualState(interactable);
+            float s = sel.IsPressed && interactable && sel.Interactable ? sel.PressScale : 1f;
             if (s != 1f)
             {
                 // press feedback scales the whole button about its pivot without touching its transform
@@ -75,7 +76,7 @@ public sealed partial class UiSystem
             Node c = children[i];
             if (!c.ActiveInHierarchy) continue;
             RectTransform? crt = ChildRect(c);
-            if (crt is not null) DrawTree(crt, alpha, extra, toScreen, clipped, clip);
+            if (crt is not null) DrawTree(crt, alpha, interactable, extra, toScreen, clipped, clip);
         }
         _drawList.Clip = savedClip;
     }

@@ -60,8 +60,8 @@ public sealed partial class UiSystem
         d.PointerPress = press?.Node;
         d.PointerDrag = _dragHandler?.Node;
         d.EligibleForClick = true;
-        if (_dragHandler is IInitializePotentialDragHandler potential) Safe(() => potential.OnInitializePotentialDrag(d));
-        if (_downHandler is IPointerDownHandler h) Safe(() => h.OnPointerDown(d));
+        if (_dragHandler is IInitializePotentialDragHandler potential) Safe(potential, d, static (h, e) => h.OnInitializePotentialDrag(e));
+        if (_downHandler is IPointerDownHandler h) Safe(h, d, static (x, e) => x.OnPointerDown(e));
     }
 
     private void Move(Vector2 position)
@@ -76,11 +76,11 @@ public sealed partial class UiSystem
         if (!d.Dragging && Vector2.Distance(position, d.PressPosition) >= DragThreshold)
         {
             d.Dragging = true;
-            if (Find<IBeginDragHandler>(_dragHandler.Node) is IBeginDragHandler begin) Safe(() => begin.OnBeginDrag(d));
+            if (Find<IBeginDragHandler>(_dragHandler.Node) is IBeginDragHandler begin) Safe(begin, d, static (h, e) => h.OnBeginDrag(e));
             // a drag that belongs to something else (a scroll area around a button) ends the press
             if (_downHandler is not null && !ReferenceEquals(_downHandler.Node, _dragHandler.Node) || _clickHandler is not null && !ReferenceEquals(_clickHandler.Node, _dragHandler.Node))
             {
-                if (_upHandler is IPointerUpHandler up && _upHandler.IsAlive) Safe(() => up.OnPointerUp(d));
+                if (_upHandler is IPointerUpHandler up && _upHandler.IsAlive) Safe(up, d, static (h, e) => h.OnPointerUp(e));
                 _upHandler = null;
                 _downHandler = null;
                 _clickHandler = null;
@@ -88,7 +88,7 @@ public sealed partial class UiSystem
                 d.PointerPress = null;
             }
         }
-        if (d.Dragging && d.Delta != Vector2.Zero && _dragHandler is IDragHandler drag) Safe(() => drag.OnDrag(d));
+        if (d.Dragging && d.Delta != Vector2.Zero && _dragHandler is IDragHandler drag) Safe(drag, d, static (h, e) => h.OnDrag(e));
     }
 
     private void Release(Vector2 position, bool allowClick)
@@ -97,14 +97,14 @@ public sealed partial class UiSystem
         d.Delta = position - _lastPosition;
         d.Position = position;
         _pressed = false;
-        if (_upHandler is IPointerUpHandler up && _upHandler.IsAlive) Safe(() => up.OnPointerUp(d));
+        if (_upHandler is IPointerUpHandler up && _upHandler.IsAlive) Safe(up, d, static (h, e) => h.OnPointerUp(e));
         if (allowClick && d.EligibleForClick && _clickHandler is IPointerClickHandler click && _clickHandler.IsAlive)
         {
             RectTransform? now = Raycast(position);
             d.PointerCurrentRaycast = now?.Node;
-            if (ReferenceEquals(Find<IPointerClickHandler>(now?.Node), _clickHandler)) Safe(() => click.OnPointerClick(d));
+            if (ReferenceEquals(Find<IPointerClickHandler>(now?.Node), _clickHandler)) Safe(click, d, static (h, e) => h.OnPointerClick(e));
         }
-        if (d.Dragging && _dragHandler is { IsAlive: true } && Find<IEndDragHandler>(_dragHandler.Node) is IEndDragHandler end) Safe(() => end.OnEndDrag(d));
+        if (d.Dragging && _dragHandler is { IsAlive: true } && Find<IEndDragHandler>(_dragHandler.Node) is IEndDragHandler end) Safe(end, d, static (h, e) => h.OnEndDrag(e));
         d.Dragging = false;
         _downHandler = _upHandler = _clickHandler = _dragHandler = null;
         d.PointerPress = d.PointerDrag = null;
@@ -133,10 +133,11 @@ public sealed partial class UiSystem
         return null;
     }
 
-    private void Safe(Action call)
+    /// <summary>Runs one notification; a handler that throws is logged (or, with strict hooks, rethrows) and the others go on.</summary>
+    private void Safe<T>(T handler, PointerEventData data, Action<T, PointerEventData> call)
     {
-        if (_world.StrictHooks) { call(); return; }
-        try { call(); }
-        catch (Exception ex) { Log.Exception(ex, "pointer notification"); }
+        if (_world.StrictHooks) { call(handler, data); return; }
+        try { call(handler, data); }
+        catch (Exception ex) { Log.Exception(ex, $"pointer notification to {handler?.GetType().Name}"); }
     }
 }

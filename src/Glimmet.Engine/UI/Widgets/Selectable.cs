@@ -34,14 +34,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Whether the control takes input now (its own flag, its enabled state and the canvas groups above it).</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.InteractableAt(NodeOrNull);
 
-    internal float CurrentPressScale => IsPressed && IsInteractable() ? PressScale : 1f;
-
-    /// <summary>Sets the target graphic's tint from the state; run by the UI as it draws.</summary>
-    internal void RefreshVisualState()
+    /// <summary>Sets the target graphic's tint from the state; run by the UI as it draws, which knows the groups above.</summary>
+    internal void RefreshVisualState(bool groupsInteractable)
     {
-        Graphic? g = TargetGraphic;
+        Graphic? g = _targetGraphic ?? (RectTransform.Of(Node).Graphic);
         if (g is null) return;
-        g.StateTint = !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : NormalColor;
+        bool interactable = groupsInteractable && Interactable && IsActiveAndEnabled;
+        g.StateTint = !interactable ? DisabledColor : IsPressed ? PressedColor : NormalColor;
     }
 
     public virtual void OnPointerDown(PointerEventData data)
