@@ -1,0 +1,50 @@
+using Glimmet.Engine.Physics;
+using Glimmet.Engine.Scenes;
+using Glimmet.Game.Level;
+
+namespace Glimmet.Game.Content.Obstacles;
+
+/// <summary>
+/// Registers the track's templates in a world's resource store: every piece under "Prefabs/Obstacles/",
+/// the target path entrance, the perfect mark and the gem ("Prefabs/Ruby"). Templates are built on first load.
+/// </summary>
+public static class ObstacleContent
+{
+    public const string RubyPath = "Prefabs/Ruby";
+
+    /// <summary>The piece keys the content provides, in catalogue order.</summary>
+    public static IEnumerable<string> PieceKeys => PieceCatalog.All().Select(static s => s.Key);
+
+    public static void Register(World world)
+    {
+        ResourceStore store = world.Resources;
+        var builder = new PieceBuilder(PieceLayers.Define(world.Physics.Layers));
+        foreach (PieceSpec spec in PieceCatalog.All())
+            store.RegisterTemplate(GameResources.pathToObstacles + spec.Key, () => builder.Build(spec));
+        SharedPieceTemplates.Register(store);
+        store.RegisterTemplate(LevelPaths.PerfectMark, BuildPerfectMark);
+        store.RegisterTemplate(RubyPath, BuildRuby);
+    }
+
+    private static Node BuildPerfectMark()
+    {
+        var mark = new Node("perfect_mark") { LocalScale = new Vector3(1f, 0.02f, 0.35f) };
+        PieceBuilder.AddBox(mark, PieceLook.MarkOff);
+        var perfect = mark.AddComponent<PerfectMark>();
+        perfect.defaultMat = PieceLook.MarkOff;
+        perfect.enabledMat = PieceLook.MarkOn;
+        return mark;
+    }
+
+    private static Node BuildRuby()
+    {
+        var gem = new Node("Ruby");
+        gem.AddComponent(new Engine.Rendering.MeshRenderer { Mesh = PieceLook.Gem, SharedMaterial = PieceLook.RubyMaterial });
+        gem.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.35f });
+        gem.AddComponent<Ruby>().gemAmount = 1;
+        gem.AddComponent<RubyFloat>();
+        gem.AddComponent<RubyRotation>();
+        new Node("RubySparkle").SetParent(gem, keepWorld: false);
+        return gem;
+    }
+}

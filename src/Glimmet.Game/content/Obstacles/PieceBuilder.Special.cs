@@ -1,0 +1,158 @@
+using Glimmet.Engine.Animation;
+using Glimmet.Engine.Physics;
+using Glimmet.Engine.Rendering;
+using Glimmet.Game.Level;
+using static Glimmet.Game.Content.Obstacles.PieceGeometry;
+
+namespace Glimmet.Game.Content.Obstacles;
+
+// Hills, corners, bridges, trampolines, the start and finish lines and the Gem Rush rows.
+internal sealed partial class PieceBuilder
+{
+    private const float HillSlopeDegrees = 12f;
+    private const float HillRampLength = 3f;
+    private const float CornerRadius = 2f;
+    private const float CircleHandle = 0.5523f;
+
+    /// <summary>A hill: up, across and down again. It starts at the origin and carries its own end point.</summary>
+    private Node BuildHill(PieceSpec spec)
+    {
+        (Node piece, HillObstacle hill) = NewPiece<HillObstacle>(spec);
+        float slope = HillSlopeDegrees * EulerMath.Deg2Rad;
+        float run = HillRampLength * MathF.Cos(slope), rise = HillRampLength * MathF.Sin(slope);
+        float top = MathF.Max(1f, spec.Length - 2f * run);
+
+        AddRamp(piece, new Vector3(0f, rise * 0.5f, run * 0.5f), -slope);
+        AddFloor(piece, TrackWidth, top, new Vector3(0f, rise, run + top * 0.5f), PieceLook.Floor);
+        AddRamp(piece, new Vector3(0f, rise * 0.5f, run * 1.5f + top), slope);
+
+        Node entrance = Child(piece, "HillEntrance", new Vector3(0f, 1f, 0.4f), Vector3.One, layers.Default);
+        entrance.Tag = "hill_entrance";
+        entrance.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(TrackWidth, 2f, 0.3f) });
+        Node exit = Child(piece, "HillExit", new Vector3(0f, 1f, 2f * run + top - 0.4f), Vector3.One, layers.Default);
+        exit.Tag = "hill_exit";
+        exit.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(TrackWidth, 2f, 0.3f) });
+
+        for (int i = 0; i < 3; i++)
+            AddSpawnPoint(piece, hill, new Vector3(0f, rise + 0.5f, run + top * (i + 1) / 4f));
+        hill.endPoint = Child(piece, "EndPoint", new Vector3(0f, 0f, 2f * run + top), Vector3.One, layers.Default);
+        return piece;
+    }
+
+    private void AddRamp(Node piece, Vector3 middle, float pitch)
+    {
+        Quaternion tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
+        Vector3 normal = Vector3.Transform(Vector3.UnitY, tilt);
+        // AddFloor drops the floor by half its thickness straight down; along a slope it goes along the normal
+        Vector3 centre = middle - normal * (FloorThickness * 0.5f) + new Vector3(0f, FloorThickness * 0.5f, 0f);
+        AddFloor(piece, TrackWidth, HillRampLength, centre, PieceLook.Floor, tilt);
+    }
+
+    /// <summary>
+    /// A quarter turn of radius 2 to the left or right: its curve is the centre line of the turn, its
+    /// entry trigger is tagged "corner_entrance", and its end point sits at the exit.
+    /// </summary>
+    private Node BuildCorner(PieceSpec spec)
+    {
+        bool left = spec.Name.Contains("left", StringComparison.Ordinal);
+        float side = left ? -1f : 1f;
+        (Node piece, CornerObstacle corner) = NewPiece<CornerObstacle>(spec);
+        corner.rotation = left ? Rotation.Left : Rotation.Right;
+        corner.speedCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+
+        float r = CornerRadius, k = CircleHandle * r, w = TrackWidth;
+        AddFloor(piece, r + w, r + w * 0.5f, new Vector3(side * r * 0.5f, 0f, (r + w * 0.5f) * 0.5f), PieceLook.Floor);
+
+        Node curve = Child(piece, "Curve", Vector3.Zero, Vector3.One, layers.Default);
+        curve.AddComponent<BezierSpline>().points =
+            [Vector3.Zero, new(0f, 0f, k), new(side * (r - k), 0f, r), new(side * r, 0f, r)];
+
+        Node entrance = Child(piece, "CornerEntrance", new Vector3(0f, 1f, 0.25f), Vector3.One, layers.Default);
+        entrance.Tag = CornerObstacle.EntranceTag;
+        entrance.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(w, 2f, 0.2f) });
+
+        // the outer kerb shows the way round
+        for (int i = 0; i <= 6; i++)
+        {
+            float a = i / 6f * MathF.PI * 0.5f;
+            var p = new Vector3(side * (r - MathF.Cos(a) * (r + w * 0.5f)), 0.12f, MathF.Sin(a) * (r + w * 0.5f));
+            AddBox(Child(piece, "Kerb", p, new Vector3(0.3f, 0.24f, 0.3f), layers.Default), i % 2 == 0 ? PieceLook.Accent : PieceLook.CheckerLight);
+        }
+        corner.endPoint = Child(piece, "EndPoint", new Vector3(side * r, 0f, r), Vector3.One, layers.Default);
+        return piece;
+    }
+
+    private static void AddBridgeDressing(Node piece, PieceSpec spec)
+    {
+        float half = spec.Length * 0.5f;
+        int posts = Math.Max(2, (int)(spec.Length / 1.5f));
+        for (int i = 0; i <= posts; i++)
+        {
+            float z = -half + spec.Length * i / posts;
+            foreach (float side in new[] { -0.75f, 0.75f })
+                AddBox(Child(piece, "Post", new Vector3(side, 0.35f, z), new Vector3(0.1f, 0.7f, 0.1f), 0), PieceLook.Edge);
+        }
+        foreach (float side in new[] { -0.75f, 0.75f })
+            AddBox(Child(piece, "Rope", new Vector3(side, 0.68f, 0f), new Vector3(0.06f, 0.06f, spec.Length), 0), PieceLook.Accent);
+        if (spec.Variant == 2)
+            for (int i = 1; i < 4; i++)
+                AddBox(Child(piece, "Arch", new Vector3(0f, 2.6f, -half + spec.Length * i / 4f), new Vector3(1.7f, 0.12f, 0.12f), 0), PieceLook.Plank);
+    }
+
+    /// <summary>A springy pad in the middle of the floor; the figure hops over it and lands after the "JumpTrigger".</summary>
+    private void AddTrampoline(Node piece, PieceSpec spec)
+    {
+        Node pad = Child(piece, "Pad", new Vector3(0f, 0.06f, 0f), new Vector3(2.2f, 0.12f, 1.6f), layers.Default);
+        AddBox(pad, PieceLook.Pad);
+        pad.AddComponent(new BoxCollider { Bounciness = 0.8f });
+        Node jump = Child(piece, "JumpTrigger", new Vector3(0f, 1f, 1.2f), Vector3.One, layers.JumpTrigger);
+        jump.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(TrackWidth, 2f, 0.3f) });
+        AddFreePass(piece, new Vector3(0f, 1.2f, -spec.Length * 0.25f), new Vector3(TrackWidth, 2.4f, 0.3f), layers.PassTrigger);
+    }
+
+    private static void AddStartLine(Node piece, float half)
+    {
+        AddBox(Child(piece, "StartLine", new Vector3(0f, 0.01f, half - 1f), new Vector3(TrackWidth, 0.02f, 0.3f), 0), PieceLook.CheckerLight);
+    }
+
+    /// <summary>A chequered finish line under an arch, the "FinishTrigger" on it and the token point before it.</summary>
+    private void AddFinishLine(Node piece, PieceSpec spec)
+    {
+        float lineZ = -spec.Length * 0.5f + 4f;
+        const int squares = 12;
+        float size = TrackWidth / squares;
+        for (int row = 0; row < 2; row++)
+            for (int i = 0; i < squares; i++)
+            {
+                var p = new Vector3(-TrackWidth * 0.5f + size * (i + 0.5f), 0.012f, lineZ + size * (row - 0.5f));
+                AddBox(Child(piece, "Checker", p, new Vector3(size, 0.02f, size), 0), (i + row) % 2 == 0 ? PieceLook.CheckerDark : PieceLook.CheckerLight);
+            }
+        Material arch = spec.Variant == 1 ? PieceLook.Accent : PieceLook.Pad;
+        foreach (float side in new[] { -1f, 1f })
+            AddBox(Child(piece, "ArchPost", new Vector3(side * (TrackWidth * 0.5f + 0.2f), 1.6f, lineZ), new Vector3(0.3f, 3.2f, 0.3f), 0), arch);
+        AddBox(Child(piece, "ArchTop", new Vector3(0f, 3.3f, lineZ), new Vector3(TrackWidth + 0.7f, 0.4f, 0.3f), 0), arch);
+        if (spec.Variant == 1)
+            for (int i = 0; i < 5; i++)
+                AddBox(Child(piece, "Flag", new Vector3(-1.6f + 0.8f * i, 3.05f, lineZ), new Vector3(0.35f, 0.35f, 0.05f), 0), i % 2 == 0 ? PieceLook.CheckerDark : PieceLook.CheckerLight);
+
+        AddFreePass(piece, new Vector3(0f, 1.25f, lineZ), new Vector3(TrackWidth, 2.5f, 0.5f), layers.FinishTrigger).Name = "FinishTrigger";
+        Child(piece, LevelPaths.TokenSpawnPoint, new Vector3(0f, 0.8f, lineZ - 2f), Vector3.One, 0);
+    }
+
+    private static void AddGemRows(Node piece, Obstacle obstacle, PieceSpec spec)
+    {
+        float half = spec.Length * 0.5f;
+        for (int i = 0; i < spec.GemRows; i++)
+        {
+            float z = -half + 1f + (spec.Length - 2f) * i / Math.Max(1, spec.GemRows - 1);
+            float x = spec.Variant switch
+            {
+                1 => MathF.Sin(i * 0.7f) * 1.1f,
+                2 => (i % 2 == 0 ? -0.9f : 0.9f),
+                _ => 0f,
+            };
+            float y = spec.Variant == 3 ? 0.5f + 0.9f * MathF.Abs(MathF.Sin(i * 0.5f)) : 0.5f;
+            AddSpawnPoint(piece, obstacle, new Vector3(x, y, z));
+        }
+    }
+}

@@ -1,0 +1,212 @@
+using Glimmet.Engine.Physics;
+using Glimmet.Engine.Rendering;
+using Glimmet.Game.Level;
+using static Glimmet.Game.Content.Obstacles.PieceGeometry;
+
+namespace Glimmet.Game.Content.Obstacles;
+
+/// <summary>The physics layers the pieces use, resolved once per world.</summary>
+internal readonly record struct PieceLayers(int Default, int PassTrigger, int LoseCollider, int FinishTrigger, int JumpTrigger, int DeadCubes)
+{
+    public static PieceLayers Define(PhysicsLayers layers) => new(
+        PhysicsLayers.DefaultLayer,
+        layers.Define("PassTrigger"),
+        layers.Define("LoseCollider"),
+        layers.Define("FinishTrigger"),
+        layers.Define("JumpTrigger"),
+        layers.Define("DeadCubes"));
+}
+
+/// <summary>
+/// Builds piece templates from <see cref="PieceSpec"/>s. Content is authored centred on the piece's origin
+/// (the piece's creation step shifts it to start there), except hills and corners, which start at the
+/// origin and carry their own end point.
+/// </summary>
+internal sealed partial class PieceBuilder(PieceLayers layers)
+{
+    public Node Build(PieceSpec spec) => spec.Kind switch
+    {
+        PieceKind.Hill => BuildHill(spec),
+        PieceKind.Corner => BuildCorner(spec),
+        _ => BuildStraight(spec),
+    };
+
+    private Node BuildStraight(PieceSpec spec)
+    {
+        (Node piece, Obstacle obstacle) = NewPiece<Obstacle>(spec);
+        float half = spec.Length * 0.5f;
+        float floorWidth = spec.Kind == PieceKind.Bridge ? 1.3f : TrackWidth;
+        Node floor = AddFloor(piece, floorWidth, spec.Length, Vector3.Zero, spec.Kind == PieceKind.Bridge ? PieceLook.Plank : PieceLook.Floor);
+
+        foreach (WallSpec wall in spec.Walls)
+        {
+            Node built = AddWall(piece, wall);
+            if (wall.Adaptive) obstacle.difficulty_adaptive_objects_left.Add(built);
+            AddSpawnPoint(piece, obstacle, new Vector3(HoleCentreX(wall), 0.5f, wall.Z - 1.6f));
+        }
+
+        switch (spec.Kind)
+        {
+            case PieceKind.Empty:
+                AddSpawnPoint(piece, obstacle, new Vector3(0f, 0.5f, 0f));
+                break;
+            case PieceKind.Bridge:
+                AddBridgeDressing(piece, spec);
+                AddFreePass(piece, new Vector3(0f, 1.2f, 0f), new Vector3(floorWidth, 2.4f, 0.3f), layers.PassTrigger);
+                AddSpawnPoint(piece, obstacle, new Vector3(0f, 0.5f, -half * 0.5f));
+                break;
+            case PieceKind.Trampoline:
+                AddTrampoline(piece, spec);
+                AddSpawnPoint(piece, obstacle, new Vector3(0f, 1.2f, 0.5f));
+                break;
+            case PieceKind.Start:
+                AddStartLine(piece, half);
+                break;
+            case PieceKind.Finish:
+                AddFinishLine(piece, spec);
+                break;
+            case PieceKind.GemRush:
+                AddGemRows(piece, obstacle, spec);
+                break;
+        }
+        _ = floor;
+        return piece;
+    }
+
+    private static (Node Piece, T Obstacle) NewPiece<T>(PieceSpec spec) where T : Obstacle, new()
+    {
+        var piece = new Node(spec.Name);
+        var obstacle = piece.AddComponent<T>();
+        obstacle.random_flip_x = spec.RandomFlip;
+        obstacle.static_flip_x = spec.StaticFlip;
+        return (piece, obstacle);
+    }
+
+    /// <summary>The floor (its z scale is the piece's length), its lane markings, and the fall zone below its edges.</summary>
+    private Node AddFloor(Node piece, float width, float length, Vector3 centre, Material material, Quaternion? rotation = null)
+    {
+        Node floor = Child(piece, "Floor", centre + new Vector3(0f, -FloorThickness * 0.5f, 0f), new Vector3(width, FloorThickness, length), layers.Default);
+        if (rotation is { } r) floor.LocalRotation = r;
+        floor.AddComponent<Floor>();
+        floor.AddComponent<FloorColor>();
+        AddBox(floor, material);
+        floor.AddComponent(new BoxCollider());
+
+        // in the floor's own scale, so the markings and the fall zone stretch with an adaptive floor
+        float edge = MathF.Min(0.12f / width, 0.2f);
+        Node lane = Child(floor, "Lane", new Vector3(0f, 0.52f, 0f), new Vector3(0.05f / width * 2f, 0.05f, 1f), layers.Default);
+        AddBox(lane, PieceLook.Lane);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Node rim = Child(floor, side < 0 ? "EdgeLeft" : "EdgeRight", new Vector3(side * (0.5f - edge * 0.5f), 0.53f, 0f), new Vector3(edge, 0.08f, 1f), layers.Default);
+            AddBox(rim, PieceLook.Edge);
+        }
+        Node fall = Child(floor, "FallZone", new Vector3(0f, -15f, 0f), new Vector3(4f * TrackWidth / width, 5f, 1.02f), layers.LoseCollider);
+        fall.AddComponent(new BoxCollider { IsTrigger = true });
+        return floor;
+    }
+
+    /// <summary>
+    /// A wall of small cubes with a hole at its foot. Each wall part around the hole is a collider on
+    /// "LoseCollider" with a kinematic body, holding its cubes (kinematic bodies that can come loose) and
+    /// drawing them as one merged mesh. The pass trigger's box is the hole's target width and height.
+    /// </summary>
+    private Node AddWall(Node piece, WallSpec spec)
+    {
+        Node holder = Child(piece, "Wall", new Vector3(0f, 0f, spec.Z), Vector3.One, layers.Default);
+        if (spec.Slide > 0f)
+        {
+            var move = holder.AddComponent<ObstacleActionMove>();
+            move.move_from = new Vector3(-spec.Slide, 0f, spec.Z);
+            move.move_to = new Vector3(spec.Slide, 0f, spec.Z);
+            move.duration = spec.SlideTime;
+        }
+
+        (int c0, int columns, int rows) = HoleCells(spec);
+        var parts = new List<Node>(3);
+        AddWallPart(holder, parts, "Left", 0, c0, 0, WallRows);
+        AddWallPart(holder, parts, "Right", c0 + columns, WallColumns, 0, WallRows);
+        AddWallPart(holder, parts, "Top", c0, c0 + columns, rows, WallRows);
+
+        Node trigger = Child(holder, "PassTrigger", new Vector3(HoleCentreX(spec), spec.Height * 0.5f, 0f), Vector3.One, layers.PassTrigger);
+        trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(spec.Width, spec.Height, 0.3f) });
+        trigger.AddComponent<ObstaclePassEffect>().objectsToGlow = [.. parts];
+
+        if (spec.Spinner) AddSpinner(holder);
+        return holder;
+    }
+
+    /// <summary>The hole's first column, its columns and rows on the cube grid.</summary>
+    internal static (int C0, int Columns, int Rows) HoleCells(WallSpec spec)
+    {
+        int columns = Math.Min(WallColumns, (int)MathF.Ceiling((spec.Width + HoleSlack) / Cell - 1e-3f));
+        int rows = Math.Min(WallRows, (int)MathF.Ceiling((spec.Height + HoleSlack) / Cell - 1e-3f));
+        int c0 = (int)MathF.Round((WallColumns - columns) * 0.5f + spec.OffsetX / Cell);
+        return (Math.Clamp(c0, 0, WallColumns - columns), columns, rows);
+    }
+
+    internal static float HoleCentreX(WallSpec spec)
+    {
+        (int c0, int columns, _) = HoleCells(spec);
+        return (c0 + columns * 0.5f) * Cell - TrackWidth * 0.5f;
+    }
+
+    private void AddWallPart(Node wall, List<Node> parts, string name, int col0, int col1, int row0, int row1)
+    {
+        if (col1 <= col0 || row1 <= row0) return;
+        var size = new Vector3((col1 - col0) * Cell, (row1 - row0) * Cell, Cell);
+        var centre = new Vector3((col0 + col1) * 0.5f * Cell - TrackWidth * 0.5f, (row0 + row1) * 0.5f * Cell, 0f);
+        Node part = Child(wall, name, centre, Vector3.One, layers.LoseCollider);
+        part.AddComponent(new Rigidbody { IsKinematic = true });
+        part.AddComponent(new BoxCollider { Size = size });
+        part.AddComponent(new VoxelWallRenderer());
+        for (int c = col0; c < col1; c++)
+            for (int r = row0; r < row1; r++)
+            {
+                var local = new Vector3((c + 0.5f) * Cell - TrackWidth * 0.5f, (r + 0.5f) * Cell, 0f) - centre;
+                Node cube = Child(part, "Cube", local, Vector3.One, layers.DeadCubes);
+                cube.AddComponent(new MeshRenderer { Mesh = PieceLook.WallCube, SharedMaterial = PieceLook.Wall, EdgeBevel = 0.14f });
+                cube.AddComponent(new Rigidbody { IsKinematic = true, Mass = 0.2f });
+                cube.AddComponent(new BoxCollider { Size = new Vector3(Cell) });
+            }
+        parts.Add(part);
+    }
+
+    private static void AddSpinner(Node wall)
+    {
+        Node spinner = Child(wall, "Spinner", new Vector3(0f, WallHeight + 0.45f, 0f), Vector3.One, PhysicsLayers.DefaultLayer);
+        var rotate = spinner.AddComponent<ObstacleActionRotate>();
+        rotate.angle_from = new Vector3(0f, 0f, -60f);
+        rotate.angle_to = new Vector3(0f, 0f, 60f);
+        rotate.duration = 1.1f;
+        AddBox(Child(spinner, "Bar", Vector3.Zero, new Vector3(2.4f, 0.18f, 0.18f), PhysicsLayers.DefaultLayer), PieceLook.Accent);
+        AddBox(Child(spinner, "Hub", Vector3.Zero, new Vector3(0.34f, 0.34f, 0.3f), PhysicsLayers.DefaultLayer), PieceLook.Edge);
+    }
+
+    /// <summary>A trigger that counts as a pass but needs no shape (bridges, trampolines, the finish).</summary>
+    private static Node AddFreePass(Node piece, Vector3 position, Vector3 size, int layer)
+    {
+        Node trigger = Child(piece, layer == 0 ? "Trigger" : "PassTrigger", position, Vector3.One, layer);
+        trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = size });
+        trigger.AddComponent<ObstaclePassEffect>().showProjection = false;
+        return trigger;
+    }
+
+    private static void AddSpawnPoint(Node piece, Obstacle obstacle, Vector3 position)
+    {
+        Node point = Child(piece, "GemPoint", position, Vector3.One, PhysicsLayers.DefaultLayer);
+        // visible only while authoring; pieces drop the marker when they are created
+        point.AddComponent(new MeshRenderer { Mesh = PieceLook.Marker, SharedMaterial = PieceLook.RubyMaterial });
+        obstacle.spawnPoints.Add(point);
+    }
+
+    internal static Node Child(Node parent, string name, Vector3 position, Vector3 scale, int layer)
+    {
+        var node = new Node(name) { LocalPosition = position, LocalScale = scale, Layer = layer };
+        node.SetParent(parent, keepWorld: false);
+        return node;
+    }
+
+    internal static MeshRenderer AddBox(Node node, Material material) =>
+        node.AddComponent(new MeshRenderer { Mesh = PieceLook.UnitBox, SharedMaterial = material, EdgeBevel = 0.06f });
+}

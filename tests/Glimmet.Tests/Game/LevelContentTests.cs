@@ -1,0 +1,161 @@
+using System.Numerics;
+using Glimmet.Engine.Core;
+using Glimmet.Engine.Physics;
+using Glimmet.Game.Content.Levels;
+using Glimmet.Game.Content.Obstacles;
+using Glimmet.Game.Core;
+using Glimmet.Game.Level;
+
+namespace Glimmet.Tests.Game;
+
+public sealed class LevelContentTests
+{
+    private static GameResources Content(TestWorld t, bool gemRush = false)
+    {
+        LevelFixture.Reset(t, gemRush: gemRush);
+        ObstacleContent.Register(t.World);
+        LevelPatterns.Register(t.World.Resources);
+        return GameResources.Create(t.World);
+    }
+
+    public static TheoryData<string> Pieces => [.. ObstacleContent.PieceKeys];
+
+    [Theory]
+    [MemberData(nameof(Pieces))]
+    public void Every_piece_has_a_floor_an_end_point_and_perfectly_passable_holes(string key)
+    {
+        using var t = new TestWorld();
+        var catalogue = Content(t);
+        Node piece = t.World.Instantiate(catalogue.GetByName(key)!);
+        var obstacle = piece.GetComponent<Obstacle>()!;
+
+        Assert.NotNull(piece.GetComponentInChildren<Floor>(includeInactive: true));
+        Assert.NotNull(obstacle.endPoint);
+        Assert.True(obstacle.zSize > 0f);
+        Assert.True(obstacle.FindEnding().Z > 0.5f || obstacle is CornerObstacle);
+
+        int passLayer = t.World.Physics.Layers.NameToLayer("PassTrigger");
+        int loseLayer = t.World.Physics.Layers.NameToLayer("LoseCollider");
+        var walls = piece.GetComponentsInChildren<BoxCollider>(includeInactive: true).Where(c => c.Node.Layer == loseLayer && !c.IsTrigger).ToList();
+        foreach (ObstaclePassEffect effect in obstacle.PassTriggers.Where(e => e.showProjection))
+        {
+            Assert.Equal(passLayer, effect.Node.Layer);
+            Vector3 target = effect.GetPerfectVector();
+            float h = BestHeight(target);
+            float distance = Vector2.Distance(new Vector2(2.3f - h, h), new Vector2(target.X, target.Y));
+            Assert.True(distance <= 0.15f, $"{key}: hole {target} is {distance} from the nearest shape");
+
+            // a body of that shape, standing on the floor in the hole, touches no wall part
+            Vector3 centre = effect.Node.Position;
+            var body = new Vector3(2.3f - h, h, 0.6f);
+            var bodyMin = new Vector3(centre.X - body.X / 2, 0.02f, centre.Z - body.Z / 2);
+            foreach (BoxCollider wall in walls)
+            {
+                var (min, max) = (wall.Bounds.Min, wall.Bounds.Max);
+                bool overlaps = bodyMin.X < max.X && bodyMin.X + body.X > min.X && bodyMin.Y < max.Y && bodyMin.Y + body.Y > min.Y
+                    && bodyMin.Z < max.Z && bodyMin.Z + body.Z > min.Z;
+                Assert.False(overlaps, $"{key}: a perfect shape at {centre} touches '{wall.Node.Name}'");
+            }
+            Assert.NotEmpty(effect.objectsToGlow);
+        }
+    }
+
+    private static float BestHeight(Vector3 target)
+    {
+        // nearest point of the shape line (2.3 − h, h) to the target, within the height limits
+        float h = (target.Y - target.X + 2.3f) / 2f;
+        return Math.Clamp(h, 0.3f, 2f);
+    }
+
+    [Fact]
+    public void The_catalogue_holds_what_the_levels_draw_from()
+    {
+        using var t = new TestWorld();
+        var catalogue = Content(t);
+        Assert.True(catalogue.obstaclesFolders["Easy/"].Length >= 12);
+        Assert.True(catalogue.obstaclesFolders["Medium/"].Length >= 10);
+        Assert.True(catalogue.obstaclesFolders["EasyNew/"].Length >= 8);
+        Assert.Equal(5, catalogue.obstaclesFolders["GemRush/"].Length);
+        foreach (string gated in new[] { "longleg1", "carusel2", "longmed1", "longmed2" })
+            Assert.Contains(catalogue.randomOptions.Keys, k => k.Contains(gated, StringComparison.Ordinal));
+        for (int i = 1; i <= 7; i++) Assert.True(catalogue.obstacles.ContainsKey("Other/empty_" + i));
+        int finishLayer = t.World.Physics.Layers.NameToLayer("FinishTrigger");
+        foreach (Node finish in catalogue.obstaclesFolders["Finish/"])
+        {
+            Assert.NotNull(finish.Find("TokenSpawnPoint"));
+            Assert.Contains(finish.GetComponentsInChildren<ObstaclePassEffect>(includeInactive: true), e => e.Node.Layer == finishLayer);
+        }
+        Assert.Contains(catalogue.obstacles["Corners/corner_to_left"].GetComponentsInChildren<Collider>(includeInactive: true),
+            c => c.IsTrigger && c.Node.Tag == CornerObstacle.EntranceTag);
+    }
+
+    [Fact]
+    public void Every_wall_is_merged_and_made_of_loose_able_cubes()
+    {
+        using var t = new TestWorld();
+        var catalogue = Content(t);
+        Node piece = catalogue.obstacles["Easy/square_mid"];
+        var parts = piece.GetComponentsInChildren<Glimmet.Engine.Rendering.VoxelWallRenderer>(includeInactive: true);
+        Assert.NotEmpty(parts);
+        foreach (var part in parts)
+        {
+            Assert.True(part.Node.GetComponent<Rigidbody>()!.IsKinematic);
+            Assert.All(part.Node.Children, cube => Assert.True(cube.GetComponent<Rigidbody>()!.IsKinematic));
+        }
+    }
+
+    public static TheoryData<int, bool> Levels
+    {
+        get
+        {
+            var data = new TheoryData<int, bool>();
+            for (int i = 0; i < 10; i++) data.Add(i, false);
+            for (int i = 1; i <= 5; i++) data.Add(i, true);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_authored_level_builds_from_existing_pieces(int number, bool gemRush)
+    {
+        using var t = new TestWorld();
+        Content(t, gemRush);
+        if (gemRush) Var.SetGemRushLevel(number);
+        Var.SetLevel(gemRush ? 3 : number);
+        var generator = WorldGenerator.CreateIn(t.World);
+        generator.ruby = t.World.Resources.LoadTemplate(ObstacleContent.RubyPath);
+        generator.ApplyConfig();
+        generator.Generate(number);
+
+        Assert.False(t.LogLines.Contains("Missing object"));
+        Assert.Equal("Start", generator.paths!.GetChild(0).Name);
+        Assert.StartsWith("finish_", generator.paths.GetChild(generator.paths.ChildCount - 1).Name);
+        // the layout chains every piece's end to the next one's start
+        for (int i = 1; i < generator.paths.ChildCount; i++)
+        {
+            Vector3 end = generator.paths.GetChild(i - 1).GetComponent<Obstacle>()!.FindEnding();
+            Vector3 start = generator.paths.GetChild(i).Position;
+            Assert.True(Vector2.Distance(new Vector2(end.X, end.Z), new Vector2(start.X, start.Z)) < 1e-3f);
+        }
+        t.Frames(5);
+    }
+
+    [Fact]
+    public void A_random_level_of_the_real_pool_builds_and_runs()
+    {
+        using var t = new TestWorld(seed: 21);
+        Content(t);
+        Var.SetLevel(16);
+        var generator = WorldGenerator.CreateIn(t.World);
+        generator.ruby = t.World.Resources.LoadTemplate(ObstacleContent.RubyPath);
+        generator.ApplyConfig();
+        generator.Generate(16);
+        Assert.False(t.LogLines.Contains("Missing object"));
+        // from level 15 on, bridge-type pieces stand at the fixed positions 1, 3, 5, 7 and 11
+        string[] keys = Var.GetLevelData().Split(';');
+        foreach (int p in new[] { 1, 3, 5, 7, 11 })
+            Assert.Contains(keys[p], new[] { "Other/bridge", "Other/bridge_2", "Other/trampline_1" });
+        t.Frames(10);
+    }
+}
