@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmet.Engine.Core;
+using Glimmet.Engine.Logging;
 
 namespace Glimmet.Engine.UI;
 
@@ -51,11 +52,11 @@ public sealed partial class RectTransform : Component
     internal ScrollRect? ScrollRect { get; set; }
 
     /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
-    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; Invalidate(); } } }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin != value && Finite(value, nameof(AnchorMin))) { _anchorMin = value; Invalidate(); } } }
     /// <summary>Upper-right anchor as a fraction of the parent rectangle.</summary>
-    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; Invalidate(); } } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax != value && Finite(value, nameof(AnchorMax))) { _anchorMax = value; Invalidate(); } } }
     /// <summary>The point (fraction of this rectangle) that positions, scales and rotates the element.</summary>
-    public Vector2 Pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; Invalidate(); } } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot != value && Finite(value, nameof(Pivot))) { _pivot = value; Invalidate(); } } }
 
     /// <summary>The pivot's offset from its anchor reference point.</summary>
     public Vector2 AnchoredPosition
@@ -64,7 +65,7 @@ public sealed partial class RectTransform : Component
         set
         {
             SyncFromNode();
-            if (_anchoredPosition == value) return;
+            if (_anchoredPosition == value || !Finite(value, nameof(AnchoredPosition))) return;
             _anchoredPosition = value;
             // keep the node's position current at once, so code reading Node.Position right after sees it
             if (!_dirty && _hasWritten) WriteLocalPosition(_anchorReference + value);
@@ -76,7 +77,7 @@ public sealed partial class RectTransform : Component
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set { if (_sizeDelta != value) { _sizeDelta = value; Invalidate(); BumpLayoutInput(); } }
+        set { if (_sizeDelta != value && Finite(value, nameof(SizeDelta))) { _sizeDelta = value; Invalidate(); BumpLayoutInput(); } }
     }
 
     /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
@@ -178,6 +179,14 @@ public sealed partial class RectTransform : Component
     /// <summary>True when a canvas point lies inside the element's (scaled, rotated) rectangle.</summary>
     public bool ContainsCanvasPoint(Vector2 canvas) => CanvasToLocalPoint(canvas, out Vector2 l) && Rect.Contains(l);
 
+    /// <summary>A NaN or infinite placement would poison every rectangle below; it is refused with a log line.</summary>
+    private bool Finite(Vector2 v, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y)) return true;
+        Log.Warning($"UI element '{NodeOrNull?.Name}': {what} {v} is not a finite value; kept {what} as it was");
+        return false;
+    }
+
     internal static Vector2 TransformPoint(in Matrix4x4 m, Vector2 p) =>
         new(p.X * m.M11 + p.Y * m.M21 + m.M41, p.X * m.M12 + p.Y * m.M22 + m.M42);
 
@@ -276,7 +285,7 @@ public sealed partial class RectTransform : Component
         }
         if (!_hasWritten) return;
         Vector3 lp = n.LocalPosition;
-        if (lp.X != _written.X || lp.Y != _written.Y)
+        if ((lp.X != _written.X || lp.Y != _written.Y) && float.IsFinite(lp.X) && float.IsFinite(lp.Y))
         {
             _anchoredPosition += new Vector2(lp.X - _written.X, lp.Y - _written.Y);
             _written = new Vector2(lp.X, lp.Y);

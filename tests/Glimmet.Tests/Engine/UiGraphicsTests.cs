@@ -65,6 +65,24 @@ public sealed class UiGraphicsTests
     }
 
     [Theory]
+    [InlineData(400f, 200f, 20f)]   // room to spare: corners keep their 20-unit border
+    [InlineData(30f, 30f, 15f)]     // smaller than both borders: they shrink to share the size
+    public void SlicedImageKeepsItsBorderUnstretched(float w, float h, float corner)
+    {
+        var tex = new Glimmet.Engine.Rendering.Texture(64, 64, new byte[64 * 64 * 4]);
+        var img = new Image { Type = ImageType.Sliced, Sprite = new Glimmet.Engine.Rendering.Sprite(tex) { Border = new Vector4(20, 20, 20, 20) } };
+        var rect = new UiRect(0, 0, w, h);
+        LocalMesh mesh = Mesh(img, rect);
+        Assert.Equal(w * h, mesh.Area(), 1);
+        float[] xs = mesh.Positions.ToArray().Select(p => p.X).Distinct().Order().ToArray();
+        Assert.Equal(corner, xs[1], 3);
+        Assert.Equal(w - corner, xs[^2], 3);
+        // the corner cell maps to the sprite's 20-pixel corner
+        float u = mesh.Uvs.ToArray().Select(uv => uv.X).Where(x => x > 0f).Min();
+        Assert.Equal(20f / 64f, u, 3);
+    }
+
+    [Theory]
     [InlineData(float.NaN, 0f)]
     [InlineData(-2f, 0f)]
     [InlineData(3f, 1f)]

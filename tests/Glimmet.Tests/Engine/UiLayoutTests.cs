@@ -184,4 +184,18 @@ public sealed class UiLayoutTests
         Assert.Equal(195f, list.Rect.Height, 3);
         Assert.Equal(300f, item.Rect.Width, 3);
     }
+
+    [Fact]
+    public void NonFiniteValuesAreRefusedWithALogLine()
+    {
+        using var tw = new TestWorld();
+        Canvas canvas = Canvas.Create("ui", 0, tw.World);
+        RectTransform rt = UiTestKit.Element(canvas.Node, "box", new Vector2(10, 20), new Vector2(100, 50));
+        rt.SizeDelta = new Vector2(float.NaN, 5);
+        rt.AnchoredPosition = new Vector2(float.PositiveInfinity, 0);
+        Assert.Equal(new Vector2(100, 50), rt.Rect.Size);
+        Assert.Equal(new Vector2(10, 20), rt.AnchoredPosition);
+        Assert.True(tw.LogLines.Contains("'box': SizeDelta"));
+        Assert.True(float.IsFinite(rt.CanvasBounds.X));
+    }
 }

@@ -3,8 +3,10 @@ using Glimmet.Engine.Rendering;
 
 namespace Glimmet.Engine.UI;
 
+/// <summary>How an image covers its rectangle: stretched, nine-sliced by the sprite's border, or partly filled.</summary>
 public enum ImageType { Simple, Sliced, Filled }
 
+/// <summary>How a filled image is cut: along x, along y, or as a clock sweep about its centre.</summary>
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 /// <summary>Where a fill starts. Horizontal fills use Left/Right, vertical fills Bottom/Top, radial fills any of the four.</summary>

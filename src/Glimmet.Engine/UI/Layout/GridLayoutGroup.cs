@@ -3,6 +3,7 @@ using Glimmet.Engine.Core;
 
 namespace Glimmet.Engine.UI;
 
+/// <summary>What fixes a grid's shape: the width (flexible), a column count or a row count.</summary>
 public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
 
 /// <summary>Places its children in cells of one size, row by row from the top left.</summary>

@@ -31,6 +31,7 @@ public sealed class ContentSizeFitter : Component
     private FitMode _vertical;
     private int _seenInputs = -1;
     private int _seenParentRect = -1;
+    private bool _fitting;
 
     public FitMode HorizontalFit { get => _horizontal; set { _horizontal = value; _seenInputs = -1; } }
     public FitMode VerticalFit { get => _vertical; set { _vertical = value; _seenInputs = -1; } }
@@ -41,13 +42,16 @@ public sealed class ContentSizeFitter : Component
     {
         RectTransform rt = RectTransform.Of(Node);
         int parentRect = rt.FindParentRect()?.RectVersion ?? 0;
-        if (rt.LayoutInputVersion == _seenInputs && parentRect == _seenParentRect) return;
+        if (_fitting || (rt.LayoutInputVersion == _seenInputs && parentRect == _seenParentRect)) return;
         _seenParentRect = parentRect;
-        UnityLikeFit(rt);
+        // measuring the content may look at this element's rectangle; that must not fit again
+        _fitting = true;
+        try { Fit(rt); }
+        finally { _fitting = false; }
         _seenInputs = rt.LayoutInputVersion;
     }
 
-    private void UnityLikeFit(RectTransform rt)
+    private void Fit(RectTransform rt)
     {
         if (_horizontal == FitMode.Unconstrained && _vertical == FitMode.Unconstrained) return;
         var size = rt.SizeDelta;
