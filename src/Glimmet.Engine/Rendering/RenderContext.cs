@@ -72,8 +72,9 @@ internal sealed class RenderContext
 
     public void Sort()
     {
-        Array.Sort(_opaque, 0, OpaqueCount, OpaqueOrder.Instance);
-        Array.Sort(_transparent, 0, TransparentCount, TransparentOrder.Instance);
+        // cached delegates: sorting through an IComparer would wrap it in a new delegate every call
+        _opaque.AsSpan(0, OpaqueCount).Sort(OpaqueOrder);
+        _transparent.AsSpan(0, TransparentCount).Sort(TransparentOrder);
     }
 
     /// <summary>False when the box lies wholly outside one of the frustum planes.</summary>
@@ -104,26 +105,18 @@ internal sealed class RenderContext
         _planes[4] = c3 + c2; _planes[5] = c3 - c2;
     }
 
-    private sealed class OpaqueOrder : IComparer<DrawItem>
+    private static readonly Comparison<DrawItem> OpaqueOrder = static (a, b) =>
     {
-        public static readonly OpaqueOrder Instance = new();
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
-            if (c != 0) return c;
-            c = a.Material.Id.CompareTo(b.Material.Id);
-            // near first within a material: the rasteriser skips hidden pixels
-            return c != 0 ? c : a.Distance.CompareTo(b.Distance);
-        }
-    }
+        int c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+        if (c != 0) return c;
+        c = a.Material.Id.CompareTo(b.Material.Id);
+        // near first within a material: the rasteriser skips hidden pixels
+        return c != 0 ? c : a.Distance.CompareTo(b.Distance);
+    };
 
-    private sealed class TransparentOrder : IComparer<DrawItem>
+    private static readonly Comparison<DrawItem> TransparentOrder = static (a, b) =>
     {
-        public static readonly TransparentOrder Instance = new();
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
-            return c != 0 ? c : b.Distance.CompareTo(a.Distance);
-        }
-    }
+        int c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+        return c != 0 ? c : b.Distance.CompareTo(a.Distance);
+    };
 }
