@@ -1,0 +1,107 @@
+using System.Numerics;
+using Glimmet.Engine.Core;
+using Glimmet.Engine.Rendering;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Glimmet.Tests.Engine;
+
+/// <summary>Smoke tests that open a real window; they pass without doing anything when there is no display.</summary>
+[Trait("Category", "Window")]
+public sealed class RenderingWindowTests
+{
+    private static bool HasDisplay => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static void BuildScene(World world)
+    {
+        Node cam = world.CreateNode("camera");
+        cam.Position = new Vector3(0, 2.5f, -6f);
+        cam.LookAt(new Vector3(0, 0.8f, 1));
+        var camera = cam.AddComponent<Camera>();
+        camera.GradientTop = new Color(0.2f, 0.5f, 1f);
+        camera.GradientBottom = new Color(1f, 0.9f, 0.7f);
+        world.CreateNode("sun").AddComponent<Light>().Node.LocalEulerAngles = new Vector3(50, -30, 0);
+
+        Node red = world.CreateNode("red");
+        red.Position = new Vector3(-1.5f, 0.5f, 0);
+        var rr = red.AddComponent<MeshRenderer>();
+        rr.Mesh = Primitives.Cube();
+        rr.SharedMaterial = new Material(Shader.Lit, "red") { Color = new Color(1, 0.2f, 0.2f) };
+
+        Node jelly = world.CreateNode("jelly");
+        jelly.Position = new Vector3(1.2f, 0.6f, 0);
+        var jr = jelly.AddComponent<MeshRenderer>();
+        jr.Mesh = Primitives.SubdividedCube(8, 1f, 0.15f);
+        jr.SharedMaterial = new Material(Shader.Jelly, "jelly");
+        jr.SharedMaterial.SetFloat("_ControlTime", 1f);
+    }
+
+    private static int RedPixelsInRow(Texture tex, int row)
+    {
+        int n = 0;
+        for (int x = 0; x < tex.Width; x++)
+        {
+            int i = (row * tex.Width + x) * 4;
+            if (tex.Pixels[i] > 120 && tex.Pixels[i + 2] < 100) n++;
+        }
+        return n;
+    }
+
+    [Fact]
+    public void Window_draws_a_lit_scene_a_jelly_cube_and_the_gradient()
+    {
+        if (!HasDisplay) return;
+        using var t = new TestWorld();
+        string file = Path.Combine(Path.GetTempPath(), $"glimmet-render-smoke-{Environment.ProcessId}.png");
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(270, 480, "render smoke");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady());
+            BuildScene(t.World);
+            for (int i = 0; i < 3; i++)
+            {
+                t.World.Frame(1f / 60f);
+                Raylib.BeginDrawing();
+                t.World.Rendering.Draw(270, 480);
+                if (i == 2)
+                {
+                    var image = Raylib.LoadImageFromScreen();
+                    Assert.True(Raylib.ExportImage(image, file));
+                    Raylib.UnloadImage(image);
+                }
+                Raylib.EndDrawing();
+            }
+            Assert.True(t.World.Rendering.Stats.DrawCalls >= 2);
+
+            var shot = Raylib.LoadImage(file);
+            try
+            {
+                var top = Raylib.GetImageColor(shot, 135, 2);
+                var bottom = Raylib.GetImageColor(shot, 135, 477);
+                // the gradient runs from its top colour (blue) at the top to the warm bottom colour
+                Assert.True(top.B > top.R, $"top {top.R},{top.G},{top.B}");
+                Assert.True(bottom.R > bottom.B, $"bottom {bottom.R},{bottom.G},{bottom.B}");
+                var distinct = new HashSet<int>();
+                for (int y = 0; y < 480; y += 8)
+                    for (int x = 0; x < 270; x += 8)
+                    {
+                        var c = Raylib.GetImageColor(shot, x, y);
+                        distinct.Add(c.R << 16 | c.G << 8 | c.B);
+                    }
+                Assert.True(distinct.Count > 50, $"only {distinct.Count} colours");
+            }
+            finally { Raylib.UnloadImage(shot); }
+
+            // previews read back the right way up: seen from above its centre, the cube sits in the lower half
+            Texture preview = t.World.Rendering.RenderToTexture(t.World.FindRoot("red")!, new Vector3(-1.5f, 1.2f, -3f), Quaternion.Identity, 40f, 64, 64, new Color(0, 0, 1));
+            Assert.Equal((64, 64), (preview.Width, preview.Height));
+            Assert.True(RedPixelsInRow(preview, 56) > 5, "cube near the bottom");
+            Assert.Equal(0, RedPixelsInRow(preview, 8));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            File.Delete(file);
+        }
+    }
+}
