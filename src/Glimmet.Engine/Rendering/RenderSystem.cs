@@ -167,6 +167,13 @@ public sealed class RenderSystem
         return new SceneLighting(dir, color, AmbientColor, FogEnabled, FogColor, FogStart, FogEnd);
     }
 
+    /// <summary>The device texture id of <paramref name="texture"/> for the screen UI, uploading it if needed; 0 without a window.</summary>
+    internal uint DeviceTextureId(Texture texture)
+    {
+        _device ??= new GlDevice();
+        return _device.EnsureReady() ? _device.TextureFor(texture).Id : 0;
+    }
+
     /// <summary>
     /// Draws the tree under <paramref name="root"/> (a template or a live node; inactive parts and disabled
     /// renderers are left out) as seen from the given eye, into a new CPU texture the right way up.

@@ -14,7 +14,7 @@ public sealed partial class UiSystem
         if (!RaylibUiRenderer.WindowReady) return;
         RaylibUiRenderer.PrepareFallbackFont();
         UiDrawList list = BuildDrawList();
-        RaylibUiRenderer.Render(list);
+        RaylibUiRenderer.Render(list, _world.Rendering);
     }
 
     /// <summary>Resolves layout and turns the canvases into this frame's triangles (window pixels).</summary>

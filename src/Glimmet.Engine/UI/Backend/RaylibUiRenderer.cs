@@ -1,4 +1,5 @@
 using Glimmet.Engine.Logging;
+using Glimmet.Engine.Rendering;
 using Raylib_cs;
 
 namespace Glimmet.Engine.UI.Backend;
@@ -42,7 +43,7 @@ internal static class RaylibUiRenderer
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
-    public static void Render(UiDrawList list)
+    public static void Render(UiDrawList list, RenderSystem rendering)
     {
         if (!WindowReady || list.CommandCount == 0) return;
         ReadOnlySpan<UiVertex> vertices = list.Vertices;
@@ -60,7 +61,8 @@ internal static class RaylibUiRenderer
                 active = cmd.Clip;
                 if (active.Enabled) Raylib.BeginScissorMode(active.X, active.Y, Math.Max(0, active.Width), Math.Max(0, active.Height));
             }
-            uint id = cmd.Texture is { } t ? UiTextureUploader.DeviceId(t) : cmd.RawTextureId;
+            // the renderer owns every texture's device copy, so a texture drawn in 3D and in the UI is uploaded once
+            uint id = cmd.Texture is { } t ? rendering.DeviceTextureId(t) : cmd.RawTextureId;
             if (id == 0) id = Rlgl.GetTextureIdDefault();
             int end = cmd.FirstVertex + cmd.VertexCount;
             for (int start = cmd.FirstVertex; start < end; start += Chunk)
