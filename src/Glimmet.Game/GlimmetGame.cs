@@ -22,6 +22,7 @@ public static class GlimmetGame
         GameContent.Register(world.Resources);
         world.Scenes.Register(LoadingScene, Content.Scenes.LoadingScene.Build);
         world.Scenes.Register(MainScene, Content.Scenes.MainScene.Build);
+        if (launch.Windowed) OlvexKit.RewardedVideoPresenter = new WindowedRewardedVideoPresenter();
         // the kit starts before the first scene, so its remote settings can arrive while the bar fills
         OlvexKitApp.init(launch.SettingsFile, launch.AnalyticsFile);
     }

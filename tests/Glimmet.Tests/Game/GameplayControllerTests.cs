@@ -1,0 +1,157 @@
+using System.Numerics;
+using Glimmet.Engine.Core;
+using Glimmet.Engine.Storage;
+using Color = Glimmet.Engine.Core.Color;
+using Glimmet.Engine.UI;
+using Glimmet.Game;
+using Glimmet.Game.Core;
+using Glimmet.Game.UI;
+
+namespace Glimmet.Tests.Game;
+
+/// <summary>The game booted headless through its real scenes: loading, then "Main" with the controller.</summary>
+public sealed class GameplayControllerTests : IDisposable
+{
+    private readonly KitTestWorld _kit;
+
+    public GameplayControllerTests()
+    {
+        _kit = new KitTestWorld();
+        GlimmetGame.Install(World, new GameLaunch());
+        GlimmetGame.Start(World);
+    }
+
+    private World World => _kit.World;
+    private TestWorld T => _kit.Test;
+
+    public void Dispose() => _kit.Dispose();
+
+    private GameplayController BootToReady()
+    {
+        // the scene fader still covers the screen for a moment after the load
+        for (int i = 0; i < 900 && (Controller() is not { State: GameState.Ready, CurrentPlayer: not null } || World.FindRoot("Fader") is not null); i++) T.Frames(1);
+        GameplayController c = Controller() ?? throw new Xunit.Sdk.XunitException("no gameplay controller after boot");
+        T.Frames(2);
+        return c;
+    }
+
+    private GameplayController? Controller() =>
+        World.Scenes.ActiveScene == GlimmetGame.MainScene ? World.FindObjectOfType<GameplayController>() : null;
+
+    private static readonly Vector2 EmptySpot = new(270, 520);
+
+    [Fact]
+    public void Boot_reaches_ready_in_the_game_scene_with_the_menu_showing()
+    {
+        GameplayController c = BootToReady();
+        Assert.Equal(GameState.Ready, c.State);
+        Assert.True(UIController.instance!.mainMenu!.ActiveSelf);
+        Assert.DoesNotContain(T.LogLines.Lines, l => l.Message.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void First_touch_starts_the_run_in_the_same_frame()
+    {
+        GameplayController c = BootToReady();
+        World.Input.Press(EmptySpot);
+        T.Frames(1);
+        Assert.Equal(GameState.Playing, c.State);
+        Assert.True(c.CurrentPlayer!.IsRunning());
+        Assert.False(UIController.instance!.mainMenu!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_touch_on_a_screen_element_neither_starts_nor_steers()
+    {
+        GameplayController c = BootToReady();
+        Button blocker = UiKit.Button(UIController.instance!.Node, "Blocker", "X", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, 1920f), Color.White, () => { });
+        Assert.NotNull(blocker);
+        World.Input.Press(EmptySpot);
+        T.Frames(2);
+        Assert.Equal(GameState.Ready, c.State);
+    }
+
+    [Fact]
+    public void Pause_only_while_playing_and_not_again_within_a_quarter_second()
+    {
+        GameplayController c = BootToReady();
+        PauseMenu pause = UIController.instance!.pause!;
+
+        c.TogglePause();
+        Assert.False(pause.IsActive());
+        Assert.Equal(1f, World.Time.TimeScale);
+
+        World.Input.Press(EmptySpot);
+        T.Frames(1);
+        c.TogglePause();
+        Assert.True(pause.IsActive());
+        Assert.Equal(0f, World.Time.TimeScale);
+
+        c.TogglePause();
+        Assert.False(pause.IsActive());
+        Assert.Equal(0f, World.Time.TimeScale);
+        c.TogglePause();
+        Assert.False(pause.IsActive());
+
+        T.Run(0.3f);
+        Assert.Equal(1f, World.Time.TimeScale);
+        c.TogglePause();
+        Assert.True(pause.IsActive());
+    }
+
+    [Fact]
+    public void Pause_does_nothing_after_a_death()
+    {
+        GameplayController c = BootToReady();
+        World.Input.Press(EmptySpot);
+        T.Frames(1);
+        c.SetState(GameState.Died);
+        c.TogglePause();
+        Assert.False(UIController.instance!.pause!.IsActive());
+    }
+
+    [Fact]
+    public void Restart_reloads_the_game_scene_with_a_new_controller_on_the_saved_level()
+    {
+        GameplayController first = BootToReady();
+        Var.SetLevel(3);
+        first.Restart();
+        GameplayController? second = null;
+        for (int i = 0; i < 600; i++)
+        {
+            T.Frames(1);
+            second = Controller();
+            if (second is not null && !ReferenceEquals(second, first)) break;
+        }
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.False(first.IsAlive);
+        Assert.Equal(3, second!.Level);
+    }
+
+    [Fact]
+    public void A_saved_level_survives_a_new_process()
+    {
+        string folder = Path.Combine(_kit.Folder, "data");
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, "prefs.json");
+        using (var t = new TestWorld(store: new JsonFileKeyValueStore(file)))
+        {
+            Var.SetLevel(7);
+            Var.AddRubies(40);
+        }
+        using var again = new TestWorld(store: new JsonFileKeyValueStore(file));
+        Assert.Equal(7, Var.GetLevel());
+        Assert.Equal(40, Var.GetRubies());
+    }
+
+    [Theory]
+    [InlineData(0, false, 1.0f, 0.15f, true, false)]  // the tutorial level never offers
+    [InlineData(3, true, 1.0f, 0.15f, true, false)]   // one continue per level
+    [InlineData(3, false, 0.14f, 0.15f, true, false)] // not far enough
+    [InlineData(3, false, 0.15f, 0.15f, true, true)]  // exactly at the threshold
+    [InlineData(3, false, 1.0f, 0.15f, false, false)] // no video to show
+    [InlineData(4, false, 0.1f, 0.1f, true, true)]    // Gem Rush threshold
+    public void Continue_offer_conditions(int level, bool shown, float progress, float threshold, bool video, bool expected) =>
+        Assert.Equal(expected, GameplayController.ShouldOfferContinue(level, shown, progress, threshold, video));
+}
