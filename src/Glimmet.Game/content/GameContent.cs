@@ -9,7 +9,8 @@ public static class GameContent
 {
     public static void Register(ResourceStore store)
     {
-        SharedPieceTemplates.Register(store);
+        ObstacleContent.Register(store);
+        Levels.LevelPatterns.Register(store);
         PlayerContent.Register(store);
     }
 }

@@ -1,5 +1,6 @@
 using Glimmet.Game.Core;
 using Glimmet.Game.Publisher;
+using Glimmet.Game.UI;
 
 namespace Glimmet.Game.Level;
 
@@ -10,13 +11,17 @@ namespace Glimmet.Game.Level;
 public static class LevelEnvironment
 {
     private static Func<OlvexKitGameConfig> _settings = static () => OlvexKit.gameConfig;
-    private static Func<bool> _isGemRushLevel = static () => Var.IsGemRushLevel(0);
+    private static Func<bool> _isGemRushLevel = static () => Ui?.gemRush ?? Var.IsGemRushLevel(0);
 
     /// <summary>The settings record in effect now.</summary>
     public static OlvexKitGameConfig Settings => _settings();
 
     /// <summary>True while a Gem Rush level is played.</summary>
     public static bool IsGemRushLevel => _isGemRushLevel();
+
+    /// <summary>The screen controller of the running world, if it has one.</summary>
+    internal static UIController? Ui =>
+        UIController.instance is { IsAlive: true } ui && ReferenceEquals(ui.Node.World, World.Current) ? ui : null;
 
     /// <summary>Where the settings come from (the publisher kit unless a host or test says otherwise).</summary>
     public static void UseSettings(Func<OlvexKitGameConfig> settings) => _settings = settings;

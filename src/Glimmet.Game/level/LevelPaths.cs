@@ -9,6 +9,10 @@ public static class LevelPaths
     public const string TargetsToCatch = "Prefabs/TargetsToCatch/";
     public const string Icons = "Icons/";
     public const string Sounds = "Sounds";
+    public const string Ruby = "Prefabs/Ruby";
+    public const string WallMaterial = "Materials/Obstacles/Wall";
+    public const string WallPowerModeMaterial = "Materials/Obstacles/WallPowerMode";
+    public const string GoldFloorMaterial = "Materials/Obstacles/FloorGold";
     public const string LevelPattern = "Levels/{0}/Level_{1}";
 
     public const string StartPiece = "Start/Start";

@@ -1,3 +1,5 @@
+using Glimmet.Game.Audio;
+
 namespace Glimmet.Game.Level;
 
 /// <summary>
@@ -15,7 +17,7 @@ public sealed partial class PerfectMark : Behaviour
         if (enable == enabled) return;
         ShowLit(enable);
         enabled = enable;
-        if (enable) LevelHooks.Haptic.Invoke(0);
+        if (enable) Taptic.Trigger(0);
     }
 
     /// <summary>Swaps the mark's material for the lit or the unlit one.</summary>

@@ -35,7 +35,7 @@ public sealed class Ruby : Behaviour
     {
         if (_collected) return;
         _collected = true;
-        LevelHooks.Haptic.Invoke(1);
+        Taptic.Trigger(1);
         particleOnDestroy?.SetActive(true);
 
         if (LevelEnvironment.IsGemRushLevel)
@@ -43,6 +43,7 @@ public sealed class Ruby : Behaviour
             if (GameResources.Instance is { } catalogue) catalogue.gemsCollectedThisLevel += 1;
         }
         else Var.AddRubies(gemAmount);
+        LevelEnvironment.Ui?.UpdateRubies(true);
         SoundSingleton.instance.playSound("GemRushGem");
         LevelHooks.GemCollected.Invoke();
 

@@ -55,6 +55,9 @@ public sealed partial class WorldGenerator
         token.LocalPosition = finish.InverseTransformPoint(spawn.Position);
     }
 
+    /// <summary>The gems placed on the last Gem Rush level built: the maximum of its Gem Rush bar.</summary>
+    public int PlacedGemCount { get; private set; }
+
     private void AddRubies(bool gemRush)
     {
         if (ruby is null)
@@ -72,7 +75,8 @@ public sealed partial class WorldGenerator
                     PlaceRuby(piece, spawn);
                     placed++;
                 }
-            LevelHooks.GemRushGemsPlaced.Invoke(placed);
+            PlacedGemCount = placed;
+            LevelEnvironment.Ui?.ShowGemRushBar(placed);
             return;
         }
 

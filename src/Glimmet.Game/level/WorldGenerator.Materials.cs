@@ -35,6 +35,14 @@ public sealed partial class WorldGenerator
         ActionSystem.OnExitPowerMode.Remove(_onExitPowerMode);
     }
 
+    private void LoadDefaultMaterials()
+    {
+        defaultObstacles ??= World.Resources.Load<Material>(LevelPaths.WallMaterial);
+        powerOnObstacles ??= World.Resources.Load<Material>(LevelPaths.WallPowerModeMaterial);
+        if (!obstacleMaterials.ContainsKey(Var.OBSTACLE_COLOR_TYPE.GOLD) && World.Resources.Load<Material>(LevelPaths.GoldFloorMaterial) is { } gold)
+            obstacleMaterials[Var.OBSTACLE_COLOR_TYPE.GOLD] = gold;
+    }
+
     partial void ApplyFloorMaterial(Node piece)
     {
         if (!LevelEnvironment.IsGemRushLevel) return;

@@ -53,6 +53,9 @@ public sealed partial class WorldGenerator : Behaviour
         levelFolder = settings.level_config_folder;
         addEmptyPatterns = settings.AutoAddingEmptyPatternsOn;
         paths ??= Helper?.Node;
+        // the scene may leave these to the catalogue's own gem and materials
+        ruby ??= World.Resources.LoadTemplate(LevelPaths.Ruby);
+        LoadDefaultMaterials();
     }
 
     /// <summary>Parses the ban list of the setting <c>banned_obstacles</c>; an unreadable text leaves it empty.</summary>

@@ -13,7 +13,7 @@ public sealed class LevelContentTests
     private static GameResources Content(TestWorld t, bool gemRush = false)
     {
         LevelFixture.Reset(t, gemRush: gemRush);
-        ObstacleContent.Register(t.World);
+        ObstacleContent.Register(t.World.Resources);
         LevelPatterns.Register(t.World.Resources);
         return GameResources.Create(t.World);
     }

@@ -185,15 +185,12 @@ public sealed class LevelGeneratorTests
         using var t = new TestWorld();
         var g = Generator(t, gemRush: true);
         Var.SetLevel(3);
-        int reported = -1;
-        LevelHooks.GemRushGemsPlaced.Add(n => reported = n);
         t.World.Resources.Register("Levels/GemRush/Level_1", () => new Pattern("Easy/walla", "Easy/wallb", "Easy/wallc"));
         g.Generate(3);
-        LevelHooks.Reset();
         int gems = g.paths!.Children.Sum(p => p.Children.Count(c => c.Name == "Ruby"));
         // three walls and the two empty stretches between them
         Assert.Equal(5, gems);
-        Assert.Equal(5, reported);
+        Assert.Equal(5, g.PlacedGemCount);
         Assert.Null(g.paths.GetChild(g.paths.ChildCount - 1).Find("Token"));
         Ruby_sits_at_its_spawn_point(g);
     }

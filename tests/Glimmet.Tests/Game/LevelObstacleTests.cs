@@ -178,13 +178,10 @@ public sealed class LevelObstacleTests
         Assert.True(Vector3.Distance(effect.Node.Position + new Vector3(0, -1.075f, -0.2f), mark.Node.Position) < 1e-4f);
         Assert.Equal(new Vector3(1.3f, 0.1f, 0.5f), mark.Node.LocalScale);
 
-        int pulses = 0;
-        LevelHooks.Haptic.Add(_ => pulses++);
         mark.Toggle(true);
-        mark.Toggle(true);
+        Assert.True(mark.enabled);
         mark.Toggle(false);
-        LevelHooks.Reset();
-        Assert.Equal(1, pulses);
+        Assert.False(mark.enabled);
         piece.GetComponent<Obstacle>()!.ClearMarkers();
         Assert.Null(effect.perfectMark);
     }

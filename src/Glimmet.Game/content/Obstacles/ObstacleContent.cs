@@ -5,25 +5,32 @@ using Glimmet.Game.Level;
 namespace Glimmet.Game.Content.Obstacles;
 
 /// <summary>
-/// Registers the track's templates in a world's resource store: every piece under "Prefabs/Obstacles/",
-/// the target path entrance, the perfect mark and the gem ("Prefabs/Ruby"). Templates are built on first load.
+/// Registers the track's templates in a resource store: every piece under "Prefabs/Obstacles/", the
+/// target path entrance, the perfect mark, the gem and the wall and floor materials the generator
+/// switches to. Templates are built on first load, in the running world, whose physics layers they use.
 /// </summary>
 public static class ObstacleContent
 {
-    public const string RubyPath = "Prefabs/Ruby";
+    public const string RubyPath = LevelPaths.Ruby;
 
     /// <summary>The piece keys the content provides, in catalogue order.</summary>
     public static IEnumerable<string> PieceKeys => PieceCatalog.All().Select(static s => s.Key);
 
-    public static void Register(World world)
+    public static void Register(ResourceStore store)
     {
-        ResourceStore store = world.Resources;
-        var builder = new PieceBuilder(PieceLayers.Define(world.Physics.Layers));
+        PieceBuilder? builder = null;
         foreach (PieceSpec spec in PieceCatalog.All())
-            store.RegisterTemplate(GameResources.pathToObstacles + spec.Key, () => builder.Build(spec));
+            store.RegisterTemplate(GameResources.pathToObstacles + spec.Key, () =>
+            {
+                builder ??= new PieceBuilder(PieceLayers.Define(World.Require().Physics.Layers));
+                return builder.Build(spec);
+            });
         SharedPieceTemplates.Register(store);
         store.RegisterTemplate(LevelPaths.PerfectMark, BuildPerfectMark);
         store.RegisterTemplate(RubyPath, BuildRuby);
+        store.Add(LevelPaths.WallMaterial, PieceLook.Wall);
+        store.Add(LevelPaths.WallPowerModeMaterial, PieceLook.WallPower);
+        store.Add(LevelPaths.GoldFloorMaterial, PieceLook.FloorGold);
     }
 
     private static Node BuildPerfectMark()
