@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmet.Engine.Core;
+using Glimmet.Engine.Rendering;
 
 namespace Glimmet.Engine.UI;
 
@@ -53,6 +54,23 @@ public sealed partial class UiSystem
     /// element can be placed over a world position: set the element's <see cref="Node.Position"/> to it.
     /// </summary>
     public Vector2 WorldToCanvas(Vector3 screenPoint) => Viewport.ScreenToCanvas(new Vector2(screenPoint.X, screenPoint.Y));
+
+    /// <summary>The canvas position over which <paramref name="worldPosition"/> appears through <paramref name="camera"/>.</summary>
+    public Vector2 WorldToCanvas(Camera camera, Vector3 worldPosition) => WorldToCanvas(camera.WorldToScreenPoint(worldPosition));
+
+    /// <summary>
+    /// Puts an element's pivot over a world position seen through <paramref name="camera"/> (a perfect mark over
+    /// the figure, a label over a target). False, leaving the element where it was, when the point is behind the camera.
+    /// </summary>
+    public bool PlaceOverWorldPosition(RectTransform element, Camera camera, Vector3 worldPosition)
+    {
+        Vector3 screen = camera.WorldToScreenPoint(worldPosition);
+        if (!(screen.Z > 0f) || !float.IsFinite(screen.X) || !float.IsFinite(screen.Y)) return false;
+        Vector2 canvas = WorldToCanvas(screen);
+        Vector3 current = element.Node.Position;
+        element.Node.Position = new Vector3(canvas, current.Z);
+        return true;
+    }
 
     /// <summary>A screen point given by a camera as a position in <paramref name="parent"/>'s local space (for its children's local positions).</summary>
     public bool WorldToLocal(Vector3 screenPoint, RectTransform parent, out Vector2 local) =>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Glimmet.Engine.Core;
+using Glimmet.Engine.Rendering;
 using Glimmet.Engine.UI;
 
 namespace Glimmet.Tests.Engine;
@@ -197,5 +199,27 @@ public sealed class UiLayoutTests
         Assert.Equal(new Vector2(10, 20), rt.AnchoredPosition);
         Assert.True(tw.LogLines.Contains("'box': SizeDelta"));
         Assert.True(float.IsFinite(rt.CanvasBounds.X));
+    }
+
+    [Fact]
+    public void ElementsArePlacedOverWorldPositionsSeenByTheCamera()
+    {
+        using var tw = new TestWorld();
+        World w = tw.World;
+        var vp = w.Rendering.Viewport;
+        w.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
+        var camera = w.CreateNode("camera").AddComponent(new Camera());
+        Canvas canvas = Canvas.Create("ui", 0, w);
+        RectTransform mark = UiTestKit.Element(canvas.Node, "mark", new Vector2(-300, 300), new Vector2(50, 50));
+
+        Assert.True(w.Ui.PlaceOverWorldPosition(mark, camera, new Vector3(0, 0, 10)));
+        Assert.Equal(540f, mark.Node.Position.X, 2);
+        Assert.Equal(960f, mark.Node.Position.Y, 2);
+        Assert.Equal(0f, mark.AnchoredPosition.X, 2);
+
+        Vector2 right = w.Ui.WorldToCanvas(camera, new Vector3(1, 0, 10));
+        Assert.True(right.X > 540f);
+        Assert.False(w.Ui.PlaceOverWorldPosition(mark, camera, new Vector3(0, 0, -10)));
+        Assert.Equal(540f, mark.Node.Position.X, 2);
     }
 }

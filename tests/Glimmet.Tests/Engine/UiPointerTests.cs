@@ -204,4 +204,37 @@ public sealed class UiPointerTests
         Assert.True(w.Input.Pointer.IsOverGui);
         _ = child;
     }
+
+    [Fact]
+    public void ScreenTemplatesWorkOnceInstantiated()
+    {
+        using var tw = new TestWorld();
+        World w = tw.World;
+        // a layout built as a template, the way the game's content builds its screens
+        Canvas template = Canvas.Create("menu", 3);
+        RectTransform panel = RectTransform.Create("panel", template.Node);
+        panel.AnchorMin = new Vector2(0, 0);
+        panel.AnchorMax = new Vector2(1, 0);
+        panel.Pivot = new Vector2(0.5f, 0);
+        panel.SizeDelta = new Vector2(0, 300);
+        RectTransform buttonRect = RectTransform.Create("button", panel.Node);
+        buttonRect.SizeDelta = new Vector2(400, 200);
+        buttonRect.Node.AddComponent(new Image());
+        buttonRect.Node.AddComponent(new Button());
+
+        Node a = w.Instantiate(template.Node);
+        Node b = w.Instantiate(template.Node);
+        Button ba = a.Find("panel/button")!.GetComponent<Button>()!;
+        Button bb = b.Find("panel/button")!.GetComponent<Button>()!;
+        int clicksA = 0, clicksB = 0;
+        ba.OnClick.Add(() => clicksA++);
+        bb.OnClick.Add(() => clicksB++);
+        b.SetActive(false);
+
+        RectTransform copyRect = a.Find("panel/button")!.GetComponent<RectTransform>()!;
+        Assert.Equal(new UiRect(340, 50, 400, 200), copyRect.CanvasBounds);
+        UiTestKit.Tap(w, UiTestKit.Screen(w, 540, 150));
+        Assert.Equal((1, 0), (clicksA, clicksB));
+        Assert.Single(w.Ui.Canvases);
+    }
 }
