@@ -27,10 +27,10 @@ public sealed class RenderSystem
     public World World => _world;
 
     /// <summary>The light that fills the shadowed sides of everything.</summary>
-    public Color AmbientColor { get; set; } = new(0.52f, 0.55f, 0.62f);
+    public Color AmbientColor { get; set; } = new(0.56f, 0.57f, 0.64f);
     /// <summary>Used when no <see cref="Light"/> is active: the direction light travels.</summary>
     public Vector3 DefaultLightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.45f));
-    public Color DefaultLightColor { get; set; } = new(1f, 0.97f, 0.92f);
+    public Color DefaultLightColor { get; set; } = new(0.62f, 0.6f, 0.56f);
     public bool FogEnabled { get; set; }
     public Color FogColor { get; set; } = new(0.85f, 0.9f, 1f);
     public float FogStart { get; set; } = 40f;
