@@ -55,7 +55,9 @@ public sealed class GameSession : IDisposable
             Windowed = !_options.Headless,
         };
         GlimmetGame.Install(world, launch);
-        Automation.Autoplay? autoplay = _options.Autoplay is int levels ? new Automation.Autoplay(world, levels, _options.Skill) : null;
+        Automation.Autoplay? autoplay = _options.Autoplay is int levels
+            ? new Automation.Autoplay(world, levels, _options.Skill, acceptContinue: !_options.DeclineContinue, seed: _options.Seed)
+            : null;
         GlimmetGame.Start(world);
 
         return _options.Headless ? RunHeadless(world, autoplay) : RunWindowed(world, autoplay);
@@ -66,6 +68,7 @@ public sealed class GameSession : IDisposable
         var host = new HeadlessHost(world, _options.Width, _options.Height);
         host.ViewportChanged = vp => world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
         host.Resize(_options.Width, _options.Height);
+        if (autoplay is not null) host.AfterFrame.Add(_ => autoplay.Tick());
         long frames = host.Run(_options.Frames, _options.Seconds, () => autoplay?.Finished == true);
         Log.Info($"Headless run ended after {frames} frames, {world.Time.UnscaledTime:0.00} s, scene {world.Scenes.ActiveScene}");
         return Finish(autoplay);
@@ -86,6 +89,7 @@ public sealed class GameSession : IDisposable
         host.AfterFrame.Add(h =>
         {
             frames++;
+            autoplay?.Tick();
             if (_options.ScreenshotFile is string file && !screenshotRequested && world.Time.UnscaledTime >= shotAt)
             {
                 screenshotRequested = true;

@@ -1,22 +1,287 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
 using Glimmet.Engine.Core;
+using Glimmet.Engine.UI;
+using Glimmet.Game;
+using Glimmet.Game.Core;
+using Glimmet.Game.Level;
+using Glimmet.Game.PlayerControl;
+using Glimmet.Game.UI;
 
 namespace Glimmet.App.Automation;
 
-/// <summary>The built-in player: plays levels through the input layer like a person would.</summary>
+/// <summary>
+/// The built-in player. It plays through the same input the window feeds — pressing, dragging and
+/// releasing the pointer, clicking the screens' buttons where they are drawn — aiming the figure's height at
+/// the next hole. Below skill 1 it misjudges some holes. Its own random source keeps the game's draws the
+/// same as a person's run with the same seed.
+/// </summary>
 public sealed class Autoplay
 {
+    private const float LevelTimeoutSeconds = 240f;
+
     private readonly World _world;
     private readonly int _levels;
     private readonly float _skill;
+    private readonly bool _acceptContinue;
+    private readonly Random _random;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly int _startRubies;
 
-    public Autoplay(World world, int levels, float skill)
+    private GameplayController? _controller;
+    private Player? _hookedPlayer;
+    private ObstaclePassEffect? _aimedAt;
+    private float _aimError;
+    private Vector2 _pointer;
+    private bool _pressed;
+    private int _clickCooldown;
+    private float _levelClock;
+    private bool _outcomeCounted;
+
+    private readonly Action<ObstaclePassEffect?, bool, int> _onPassed;
+    private readonly Action _onPowerMode;
+    private readonly Action _onDeath;
+    private readonly Action _onFinished;
+    private readonly Action<float> _onJumpBack;
+
+    public Autoplay(World world, int levels, float skill, bool acceptContinue = true, int? seed = null)
     {
         _world = world;
-        _levels = levels;
-        _skill = skill;
+        _levels = Math.Max(1, levels);
+        _skill = Math.Clamp(skill, 0f, 1f);
+        _acceptContinue = acceptContinue;
+        _random = seed is int s ? new Random(unchecked(s * 7919 + 17)) : new Random();
+        _startRubies = Var.GetRubies();
+        _onPassed = (_, perfect, _) => { if (perfect) PerfectPasses++; };
+        _onPowerMode = () => PowerModes++;
+        _onDeath = () => Deaths++;
+        _onFinished = () => { if (!_outcomeCounted) { LevelsWon++; _outcomeCounted = true; } };
+        _onJumpBack = _ => JumpBacks++;
+        ActionSystem.PlayerPassedObstacle.Add(_onPassed);
+        ActionSystem.OnEnterPowerMode.Add(_onPowerMode);
     }
 
-    public bool Finished => false;
+    public int LevelsWon { get; private set; }
+    public int LevelsFailed { get; private set; }
+    public int Deaths { get; private set; }
+    public int JumpBacks { get; private set; }
+    public int Continues { get; private set; }
+    public int PerfectPasses { get; private set; }
+    public int PowerModes { get; private set; }
+    public int TimedOut { get; private set; }
+    public int Gems => Var.GetRubies() - _startRubies;
+    public bool Finished { get; private set; }
 
-    public string Summary() => $"autoplay: {_levels} levels at skill {_skill:0.00} in {_world.Time.FrameCount} frames";
+    /// <summary>Looks at the game after a frame and decides what the pointer does before the next one.</summary>
+    public void Tick()
+    {
+        if (Finished) return;
+        if (LevelsWon + LevelsFailed >= _levels && _world.Scenes.ActiveScene == GlimmetGame.MainScene && Controller() is { State: GameState.Ready })
+        {
+            Finish();
+            return;
+        }
+        if (_clickCooldown > 0) { _clickCooldown--; return; }
+        if (_world.Scenes.ActiveScene != GlimmetGame.MainScene || _world.FindRoot("Fader") is not null)
+        {
+            Lift();
+            return;
+        }
+        if (HandleVideo() || HandleScreens()) return;
+
+        GameplayController? c = Controller();
+        if (c is null) return;
+        HookPlayer(c.CurrentPlayer);
+        _levelClock += _world.Time.UnscaledDeltaTime;
+        if (_levelClock > LevelTimeoutSeconds && !_outcomeCounted)
+        {
+            // a figure stuck on the track would hold the run for ever; count it and move on
+            TimedOut++;
+            LevelsFailed++;
+            _outcomeCounted = true;
+            c.GetBackToMenu();
+            return;
+        }
+        switch (c.State)
+        {
+            case GameState.Ready:
+                if (LevelsWon + LevelsFailed >= _levels) return;
+                Grip();
+                break;
+            case GameState.Playing:
+                Steer(c.CurrentPlayer);
+                break;
+            default:
+                Lift();
+                break;
+        }
+    }
+
+    private GameplayController? Controller()
+    {
+        if (_controller is { IsAlive: true }) return _controller;
+        _controller = _world.FindObjectOfType<GameplayController>();
+        if (_controller is not null)
+        {
+            _levelClock = 0f;
+            _outcomeCounted = false;
+            _aimedAt = null;
+        }
+        return _controller;
+    }
+
+    private void HookPlayer(Player? player)
+    {
+        if (ReferenceEquals(player, _hookedPlayer)) return;
+        if (_hookedPlayer is { IsAlive: true })
+        {
+            _hookedPlayer.OnDeath.Remove(_onDeath);
+            _hookedPlayer.OnLevelFinished.Remove(_onFinished);
+            _hookedPlayer.OnJumpBack.Remove(_onJumpBack);
+        }
+        _hookedPlayer = player;
+        if (player is null) return;
+        player.OnDeath.Add(_onDeath);
+        player.OnLevelFinished.Add(_onFinished);
+        player.OnJumpBack.Add(_onJumpBack);
+    }
+
+    // ---- the finger ----
+
+    private Vector2 Screen => _world.Input.ScreenSize;
+
+    private Vector2 GripPoint => new(Screen.X * 0.5f, Screen.Y * 0.62f);
+
+    private void Grip()
+    {
+        if (_pressed) return;
+        _pointer = GripPoint;
+        _world.Input.Press(_pointer);
+        _pressed = true;
+    }
+
+    private void Lift()
+    {
+        if (!_pressed) return;
+        _world.Input.Release(_pointer);
+        _pressed = false;
+    }
+
+    private void Steer(Player? player)
+    {
+        if (player is null) return;
+        if (!_pressed) { Grip(); return; }
+        ObstaclePassEffect? target = player.FindNextActive();
+        if (!ReferenceEquals(target, _aimedAt))
+        {
+            _aimedAt = target;
+            // a clumsy player misreads some holes and aims too tall or too short
+            bool misjudge = _random.NextDouble() > _skill;
+            _aimError = misjudge ? (float)((_random.NextDouble() < 0.5 ? -1 : 1) * (0.3 + 0.4 * _random.NextDouble())) : 0f;
+        }
+        if (target is null) return;
+        float desired = Math.Clamp(target.GetPerfectVector().Y + _aimError, player.yMin, player.yMax);
+        float diff = desired - player.CurrentSize;
+        if (MathF.Abs(diff) < 0.02f) return;
+
+        float dpi = _world.Input.Dpi > 0f ? _world.Input.Dpi : 200f;
+        // the drag rule turns pixels into height: pixels × 200 / dpi / sensitivity, upward taller
+        float pixels = diff * player.sensitivity * dpi / 200f;
+        float maxStep = Screen.Y * 0.05f;
+        float step = Math.Clamp(pixels, -maxStep, maxStep);
+        Vector2 next = _pointer - new Vector2(0f, step);
+        if (next.Y < Screen.Y * 0.08f || next.Y > Screen.Y * 0.92f)
+        {
+            // out of room: let go and take a new grip, as a thumb would
+            Lift();
+            return;
+        }
+        _pointer = next;
+        _world.Input.MoveTo(_pointer);
+    }
+
+    // ---- screens ----
+
+    private bool HandleVideo()
+    {
+        if (_world.FindRoot("RewardedVideo") is not { } video) return false;
+        Lift();
+        Text? label = video.Find("Close/Label")?.GetComponent<Text>();
+        if (label is not null && label.Value == "CLOSE") Click(video.Find("Close"));
+        return true;
+    }
+
+    private bool HandleScreens()
+    {
+        UIController? ui = UIController.instance;
+        if (ui is null) return false;
+        if (ui.continueMenu is { ActiveInHierarchy: true } cont)
+        {
+            Lift();
+            if (_acceptContinue) { Continues++; Click(cont.Find("Body/Continue")); }
+            else Click(cont.Find("Body/NoThanks"));
+            return true;
+        }
+        if (ui.loseMenu is { ActiveInHierarchy: true } lose)
+        {
+            Lift();
+            if (!_outcomeCounted) { LevelsFailed++; _outcomeCounted = true; }
+            Click(lose.Find("Body/Action"));
+            return true;
+        }
+        foreach (Node? screen in new[] { ui.rateUsMenu, ui.winMenu, ui.gemRushWinMenu })
+        {
+            if (screen is not { ActiveInHierarchy: true }) continue;
+            Lift();
+            // result screens pop in; wait until the button is full size before pressing it
+            if (screen.LocalScale.X < 0.99f) return true;
+            Click(screen.Find("Body/Action"));
+            return true;
+        }
+        return false;
+    }
+
+    private void Click(Node? buttonNode)
+    {
+        if (buttonNode?.GetComponent<RectTransform>() is not { } rect) return;
+        Vector2 at = _world.Ui.ElementToScreen(rect);
+        _world.Input.Press(at);
+        _world.Input.Release(at);
+        _pointer = at;
+        // the press and the release take two frames; let the screen react before looking again
+        _clickCooldown = 4;
+    }
+
+    private void Finish()
+    {
+        Lift();
+        Finished = true;
+        ActionSystem.PlayerPassedObstacle.Remove(_onPassed);
+        ActionSystem.OnEnterPowerMode.Remove(_onPowerMode);
+        HookPlayer(null);
+    }
+
+    public string Summary()
+    {
+        double wall = _clock.Elapsed.TotalSeconds;
+        long frames = _world.Time.FrameCount;
+        double simulated = _world.Time.UnscaledTime;
+        var sb = new StringBuilder();
+        var ci = CultureInfo.InvariantCulture;
+        sb.AppendLine("Autoplay summary");
+        sb.AppendLine(ci, $"  levels played   {LevelsWon + LevelsFailed} of {_levels} (skill {_skill:0.00}, continues {(_acceptContinue ? "taken" : "declined")})");
+        sb.AppendLine(ci, $"  levels won      {LevelsWon}");
+        sb.AppendLine(ci, $"  levels failed   {LevelsFailed}{(TimedOut > 0 ? $" ({TimedOut} timed out)" : "")}");
+        sb.AppendLine(ci, $"  deaths          {Deaths}");
+        sb.AppendLine(ci, $"  jump backs      {JumpBacks}");
+        sb.AppendLine(ci, $"  continues       {Continues}");
+        sb.AppendLine(ci, $"  perfect passes  {PerfectPasses}");
+        sb.AppendLine(ci, $"  power modes     {PowerModes}");
+        sb.AppendLine(ci, $"  gems            {Gems}");
+        sb.AppendLine(ci, $"  saved level     {Var.GetLevel()}");
+        sb.Append(ci, $"  frames          {frames} in {wall:0.0} s wall time: {frames / Math.Max(wall, 1e-3):0} fps, {simulated / Math.Max(wall, 1e-3):0.0}x real time");
+        return sb.ToString();
+    }
 }

@@ -15,6 +15,7 @@ public sealed record LaunchOptions
     public float? ScreenshotAt { get; init; }
     public int? Autoplay { get; init; }
     public float Skill { get; init; } = 1f;
+    public bool DeclineContinue { get; init; }
     public bool Help { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
@@ -34,6 +35,7 @@ public sealed record LaunchOptions
           --at SECONDS            ... at this many seconds of real time, then quit (default 1)
           --autoplay N            let the built-in player play N levels, then print a summary
           --skill X               the built-in player's skill, 0 (clumsy) to 1 (perfect); default 1
+          --no-continue           the built-in player declines continue offers
           --size WxH              window size in pixels (default 540x960)
           --help                  show this text
 
@@ -56,6 +58,7 @@ public sealed record LaunchOptions
             switch (a)
             {
                 case "--headless": options = options with { Headless = true }; break;
+                case "--no-continue": options = options with { DeclineContinue = true }; break;
                 case "--help" or "-h" or "-?": options = options with { Help = true }; break;
                 case "--frames":
                     if (!TryLong(Next(), 0, out long frames)) return Fail(out error, "--frames needs a whole number of frames (0 or more)");
