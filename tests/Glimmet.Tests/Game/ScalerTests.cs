@@ -1,0 +1,178 @@
+using System.Numerics;
+using Glimmet.Engine.Animation;
+using Glimmet.Engine.Core;
+using Glimmet.Engine.Rendering;
+using Glimmet.Game.Content.Characters;
+using Glimmet.Game.PlayerControl;
+using Glimmet.Game.Progression;
+
+namespace Glimmet.Tests.Game;
+
+public sealed class ScalerTests
+{
+    private static T Body<T>(PlayerFixture f, Character.Type type) where T : CharacterScaler
+    {
+        Node node = f.World.Instantiate(f.World.Resources.LoadTemplate(CharacterPaths.GetPathToCharacter(type))!);
+        return node.GetComponent<T>()!;
+    }
+
+    [Theory]
+    [InlineData(2f, 0.3f, 2f)]
+    [InlineData(0.3f, 2f, 0.3f)]
+    [InlineData(1.15f, 1.15f, 1.15f)]
+    public void A_jelly_body_takes_the_height_and_the_matching_width_keeping_its_depth(float size, float width, float height)
+    {
+        using var f = new PlayerFixture();
+        JellyScaler jelly = Body<JellyScaler>(f, Character.Type.RedGuy);
+        float depth = jelly.Node.LocalScale.Z;
+        jelly.UpdateSize(size, 0f);
+        Vector3 s = jelly.GetWorldScale();
+        Assert.Equal(width, s.X, 4);
+        Assert.Equal(height, s.Y, 4);
+        Assert.Equal(depth, s.Z);
+    }
+
+    [Theory]
+    [InlineData(1.15f, 0f, 0f)]
+    [InlineData(2f, 100f, 0f)]
+    [InlineData(0.3f, 0f, 100f)]
+    [InlineData(0.725f, 0f, 50f)]
+    [InlineData(1.575f, 50f, 0f)]
+    [InlineData(0.1f, 0f, 100f)]
+    public void A_mesh_body_blends_the_wide_shape_out_and_the_tall_shape_in(float size, float tall, float wide)
+    {
+        using var f = new PlayerFixture();
+        MeshScaler fox = Body<MeshScaler>(f, Character.Type.Fox);
+        fox.UpdateSize(size, 0f);
+        Assert.Equal(tall, fox.ModelRenderer!.GetBlendShapeWeight(MeshScaler.TallShape), 3);
+        Assert.Equal(wide, fox.ModelRenderer.GetBlendShapeWeight(MeshScaler.WideShape), 3);
+        // the collider carries the exact shape, and that is what the perfect test sees
+        Assert.Equal(ShapeRule.WidthFor(size, fox.yMin, fox.yMax), fox.GetWorldScale().X, 4);
+        Assert.Equal(size, fox.GetWorldScale().Y, 4);
+    }
+
+    [Fact]
+    public void A_mesh_body_with_an_object_to_scale_scales_it_and_leaves_the_blend_shapes()
+    {
+        using var f = new PlayerFixture();
+        MeshScaler fox = Body<MeshScaler>(f, Character.Type.Fox);
+        var stand = f.World.CreateNode("Stand", fox.Node);
+        fox._object = stand;
+        fox.UpdateSize(2f, 0f);
+        Assert.Equal(new Vector3(0.3f, 2f, 1f), stand.LocalScale);
+        Assert.Equal(0f, fox.ModelRenderer!.GetBlendShapeWeight(MeshScaler.TallShape));
+    }
+
+    [Fact]
+    public void The_mesh_deforms_to_the_collider_outline_at_the_limits()
+    {
+        using var f = new PlayerFixture();
+        MeshScaler fox = Body<MeshScaler>(f, Character.Type.Fox);
+        float restHeight = fox.ModelRenderer!.DeformedMesh!.Bounds.Size.Y;
+        fox.UpdateSize(2f, 0f);
+        float tallHeight = fox.ModelRenderer.DeformedMesh!.Bounds.Size.Y;
+        Assert.Equal(2f / 1.15f, tallHeight / restHeight, 2);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f, 2f)]    // from rest speed 1, a drag of 0.5 adds 1
+    [InlineData(2f, 1f, 3f)]      // capped at the greatest wobble speed
+    [InlineData(-0.25f, 1f, 1.5f)]
+    public void Shape_changes_speed_the_wobble_up_to_its_cap(float delta, float before, float after)
+    {
+        using var f = new PlayerFixture();
+        JellyScaler jelly = Body<JellyScaler>(f, Character.Type.BlueGuy);
+        jelly.Stop();
+        Assert.Equal(before, jelly.WobbleSpeed);
+        jelly.UpdateSize(1f, delta);
+        Assert.Equal(after, jelly.WobbleSpeed, 4);
+    }
+
+    [Fact]
+    public void The_wobble_calms_to_rest_over_two_seconds_and_a_crash_bursts_it()
+    {
+        using var f = new PlayerFixture();
+        JellyScaler jelly = Body<JellyScaler>(f, Character.Type.GreenGuy);
+        jelly.PlayCollisionEffect();
+        Assert.Equal(9f, jelly.WobbleSpeed);
+        f.T.Run(1f);
+        Assert.InRange(jelly.WobbleSpeed, 1.01f, 8.99f);
+        f.T.Run(1.1f);
+        Assert.Equal(1f, jelly.WobbleSpeed, 4);
+        float phase = jelly.ControlTime;
+        Assert.InRange(phase, 0f, MathF.Tau);
+        Assert.Equal(phase, jelly.JellyMaterial!.GetFloat(JellyScaler.ControlTimeProperty), 4);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_jelly_switch_turns_off_the_wobble_but_not_the_shape(int enabled, bool wobbles)
+    {
+        using var f = new PlayerFixture($$"""{"player_jelly_enabled": {{enabled}}, "gem_rush_level_first": 1000}""");
+        JellyScaler jelly = Body<JellyScaler>(f, Character.Type.PinkGirl);
+        Assert.Equal(wobbles, jelly.JellyMaterial!.GetFloat(JellyScaler.AmplitudeProperty) > 0f);
+        jelly.UpdateSize(2f, 0f);
+        Assert.Equal(2f, jelly.GetWorldScale().Y);
+    }
+
+    [Fact]
+    public void Each_jelly_body_has_its_own_colour_and_material()
+    {
+        using var f = new PlayerFixture();
+        Character.Type[] jellies = [Character.Type.RedGuy, Character.Type.YellowGuy, Character.Type.PinkGirl, Character.Type.BlueGuy, Character.Type.GreenGuy, Character.Type.BrightBlueGirl];
+        var colours = jellies.Select(t => Body<JellyScaler>(f, t).GetBodyColor()).ToList();
+        Assert.Equal(6, colours.Distinct().Count());
+        JellyScaler a = Body<JellyScaler>(f, Character.Type.RedGuy), b = Body<JellyScaler>(f, Character.Type.RedGuy);
+        Assert.NotSame(a.JellyMaterial, b.JellyMaterial);
+    }
+
+    [Fact]
+    public void A_mesh_body_turns_round_to_run_and_its_sequence_ends_after_the_turn()
+    {
+        using var f = new PlayerFixture();
+        MeshScaler fox = Body<MeshScaler>(f, Character.Type.Fox);
+        var seq = fox.StartRunning(faster: false);
+        bool done = false;
+        seq.OnComplete(() => done = true);
+        f.T.Run(0.5f);
+        Assert.False(done);
+        f.T.Run(0.2f);
+        Assert.True(done);
+        Assert.Equal(180f, MathF.Abs(fox.Node.LocalEulerAngles.Y), 1);
+    }
+
+    [Fact]
+    public void The_lean_of_power_mode_is_undone_when_it_ends()
+    {
+        using var f = new PlayerFixture();
+        JellyScaler jelly = Body<JellyScaler>(f, Character.Type.RedGuy);
+        MeshScaler fox = Body<MeshScaler>(f, Character.Type.Fox);
+        foreach (CharacterScaler body in new CharacterScaler[] { jelly, fox })
+        {
+            Vector3 start = body.Node.LocalPosition;
+            body.OnPowerModeEnter();
+            f.T.Run(0.6f);
+            Assert.True(body.Node.LocalPosition.Z > start.Z + 0.1f);
+            body.OnPowerModeLeave(instant: true);
+            Assert.Equal(start.Z, body.Node.LocalPosition.Z, 3);
+        }
+    }
+
+    [Fact]
+    public void The_figure_is_built_from_the_selected_character_and_falls_back_to_the_red_block()
+    {
+        using (var f = new PlayerFixture(character: Character.Type.Fox))
+        {
+            Player fox = f.Figure();
+            Assert.IsType<MeshScaler>(fox.Scaler);
+            Assert.Equal("Fox", fox.Scaler!.Node.Name);
+        }
+        using (var f = new PlayerFixture(character: Character.Type.Shark))
+        {
+            Player shark = f.Figure();
+            Assert.Equal("red_guy_cube", shark.Scaler!.Node.Name);
+            Assert.True(f.T.LogLines.Contains("\"Prefabs/Characters/Legendary/Shark\" not found"));
+        }
+    }
+}
