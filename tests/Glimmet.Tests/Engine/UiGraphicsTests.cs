@@ -142,4 +142,30 @@ public sealed class UiGraphicsTests
         Assert.True(text.PreferredHeightAt(400) > 100f);
         Assert.True(text.LineCount * text.ResolvedFontSize <= 100.01f);
     }
+
+    [Fact]
+    public void MissingOrBrokenFontsFallBackWithALogLine()
+    {
+        using var tw = new TestWorld();
+        UiFont missing = UiFonts.Get("/no/such/dir/font.ttf");
+        Assert.True(missing.IsFixedAdvance);
+        Assert.True(tw.LogLines.Contains("No font file found for '/no/such/dir/font.ttf'"));
+
+        string broken = Path.Combine(Path.GetTempPath(), $"glimmet-broken-{Guid.NewGuid():N}.ttf");
+        File.WriteAllText(broken, new string('x', 400));
+        try
+        {
+            Assert.True(UiFonts.Get(broken).IsFixedAdvance);
+            Assert.True(tw.LogLines.Contains("could not be loaded"));
+        }
+        finally { File.Delete(broken); }
+
+        // text still lays out with the fallback's fixed advance
+        Canvas c = Canvas.Create("ui", 0, tw.World);
+        RectTransform rt = UiTestKit.Element(c.Node, "label", Vector2.Zero, new Vector2(200, 100));
+        var text = rt.Node.AddComponent(new Text { Font = missing, BoldFont = missing, FontSize = 20, Value = "aaaa bbbb cccc dddd" });
+        float advance = missing.Advance('a', 20);
+        Assert.Equal(19 * advance, text.PreferredWidth, 2);
+        Assert.Equal(2, text.LineCount);
+    }
 }

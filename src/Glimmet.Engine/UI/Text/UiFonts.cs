@@ -20,7 +20,6 @@ public static class UiFonts
     private static readonly object Gate = new();
     private static readonly Dictionary<string, UiFont> Cache = [];
     private static UiFont? s_fallback;
-    private static bool s_fallbackLogged;
 
     /// <summary>The default face, bold or regular.</summary>
     public static UiFont Default(bool bold) => Get(bold ? "DejaVu Sans:bold" : "DejaVu Sans");
@@ -50,10 +49,12 @@ public static class UiFonts
 
     private static UiFont? Load(string pattern)
     {
-        string? path = File.Exists(pattern) ? pattern : FindWithFontconfig(pattern) ?? KnownPath(pattern);
+        // a path names one file; only a family pattern may be matched by fontconfig
+        bool isPath = pattern.Contains('/') || pattern.Contains('\\') || pattern.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || pattern.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+        string? path = isPath ? (File.Exists(pattern) ? pattern : null) : FindWithFontconfig(pattern) ?? KnownPath(pattern);
         if (path is null)
         {
-            LogFallbackOnce($"No font file found for '{pattern}'; using the built-in font");
+            LogFallback($"No font file found for '{pattern}'; using the built-in font");
             return null;
         }
         try
@@ -62,17 +63,13 @@ public static class UiFonts
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DllNotFoundException or InvalidDataException)
         {
-            LogFallbackOnce($"Font '{path}' could not be loaded ({ex.Message}); using the built-in font");
+            LogFallback($"Font '{path}' could not be loaded ({ex.Message}); using the built-in font");
             return null;
         }
     }
 
-    private static void LogFallbackOnce(string message)
-    {
-        if (s_fallbackLogged) return;
-        s_fallbackLogged = true;
-        Log.Warning(message);
-    }
+    // faces are cached, so each face that falls back is reported once
+    private static void LogFallback(string message) => Log.Warning(message);
 
     private static string? FindWithFontconfig(string pattern)
     {
@@ -122,6 +119,8 @@ public static class UiFonts
     private static unsafe UiFont LoadFile(string path, string name)
     {
         byte[] data = File.ReadAllBytes(path);
+        // anything shorter than a font's table directory is not worth handing to the native reader
+        if (data.Length < 64) throw new InvalidDataException("the file is too short to be a font");
         int[] codepoints = Codepoints();
         GlyphInfo* glyphs;
         fixed (byte* d = data)
