@@ -4,6 +4,7 @@ using Glimmet.Engine.Hosting;
 
 namespace Glimmet.Engine.Rendering;
 
+/// <summary>What a camera clears to: a flat colour or a vertical gradient.</summary>
 public enum CameraBackground { SolidColor, Gradient }
 
 /// <summary>

@@ -2,7 +2,9 @@ using Glimmet.Engine.Core;
 
 namespace Glimmet.Engine.Rendering;
 
+/// <summary>A colour at a time in 0..1 of a <see cref="Gradient"/>.</summary>
 public readonly record struct GradientColorKey(Color Color, float Time);
+/// <summary>An alpha at a time in 0..1 of a <see cref="Gradient"/>.</summary>
 public readonly record struct GradientAlphaKey(float Alpha, float Time);
 
 /// <summary>

@@ -3,6 +3,7 @@ using Glimmet.Engine.Core;
 
 namespace Glimmet.Engine.Rendering;
 
+/// <summary>How a transparent material mixes with what is behind it.</summary>
 public enum BlendMode { Alpha, Additive }
 
 /// <summary>

@@ -3,6 +3,7 @@ using Glimmet.Engine.Core;
 
 namespace Glimmet.Engine.Rendering;
 
+/// <summary>The kind of a material property: one float, or four (a vector or a colour).</summary>
 public enum ShaderPropertyType { Float, Vector, Color }
 
 /// <summary>A value a shader reads from its material, with the value new materials start with.</summary>

@@ -46,8 +46,11 @@ public sealed class FloatCurve
     }
 }
 
+/// <summary>Where new particles start: inside a sphere or upper hemisphere, on a cone's base disc (moving along +z and outwards), in a unit box, on a flat disc in x-z.</summary>
 public enum ParticleShape { Sphere, Hemisphere, Cone, Box, Circle }
+/// <summary>World particles stay where they were emitted; local ones move with the emitter.</summary>
 public enum ParticleSpace { Local, World }
+/// <summary>Camera-facing quads, or a small mesh per particle.</summary>
 public enum ParticleRenderMode { Billboard, Mesh }
 
 internal struct Particle
