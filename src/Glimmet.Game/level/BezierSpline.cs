@@ -101,11 +101,7 @@ public sealed class BezierSpline : Component
         if (n < 2) return 0f;
         u = Math.Clamp(u, 0f, 1f);
         float target = u * l[n - 1];
-        int i = 0;
-        for (int k = 0; k <= n - 2; k++)
-        {
-            if (target <= l[k + 1]) { i = k; break; }
-        }
+        int i = FirstStepReaching(l, target);
         if (ApproximatelyEqual(target, l[i])) return i / (float)(n - 1);
         float next = i + 1 < n ? l[i + 1] : l[i];
         float span = next - l[i];
@@ -119,6 +115,23 @@ public sealed class BezierSpline : Component
 
     /// <summary>The unit direction at the fraction <paramref name="u"/> of the curve's length; zero where the curve does not move.</summary>
     public Vector3 GetAccurateDirection(float u) => NormalizedOrZero(GetVelocity(GetProgress(u)));
+
+    /// <summary>
+    /// The first i with target ≤ L[i + 1] (0 when there is none). The table never decreases, so a binary
+    /// search finds it; whole-track paths have hundreds of entries and are read every physics step.
+    /// </summary>
+    private static int FirstStepReaching(float[] l, float target)
+    {
+        int lo = 1, hi = l.Length - 1;
+        if (!(target <= l[hi])) return 0;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (target <= l[mid]) hi = mid;
+            else lo = mid + 1;
+        }
+        return lo - 1;
+    }
 
     private float[] ArcTable()
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Glimmet.Engine.Audio;
 using Glimmet.Engine.Scenes;
 using Glimmet.Game.Core;
 
@@ -78,8 +79,14 @@ public sealed partial class GameResources : Behaviour
     /// <summary>Unlocks the characters whose missions are complete.</summary>
     partial void CheckMissionUnlocks();
 
-    /// <summary>Collects the sound clips under "Sounds" for the sound player.</summary>
-    partial void LoadSoundClips();
+    /// <summary>Every sound clip under the resource folder "Sounds"; the sound player takes its clips from here.</summary>
+    public readonly List<AudioClip> sounds = [];
+
+    private void LoadSoundClips()
+    {
+        sounds.Clear();
+        sounds.AddRange(World.Resources.LoadAll<AudioClip>(LevelPaths.Sounds));
+    }
 
     /// <summary>Loads every piece folder (in <see cref="PieceFolders"/> order), the sound clips, and starts the character missions.</summary>
     public void LoadEverything()

@@ -14,8 +14,8 @@ namespace Glimmet.Game.Level;
 public sealed class Ruby : Behaviour
 {
     public int gemAmount = 1;
-    /// <summary>The burst played on pickup: an inactive child effect that plays when it is switched on.</summary>
-    public Node? particleOnDestroy;
+    /// <summary>The burst played on pickup.</summary>
+    public ParticleSystem? particleOnDestroy;
 
     private Node? _sparkle;
     private bool _collected;
@@ -36,7 +36,7 @@ public sealed class Ruby : Behaviour
         if (_collected) return;
         _collected = true;
         Taptic.Trigger(1);
-        particleOnDestroy?.SetActive(true);
+        particleOnDestroy?.Play();
 
         if (LevelEnvironment.IsGemRushLevel)
         {
@@ -55,5 +55,5 @@ public sealed class Ruby : Behaviour
     }
 
     private bool IsEffect(Node node) =>
-        (_sparkle is not null && node.IsChildOf(_sparkle)) || (particleOnDestroy is not null && node.IsChildOf(particleOnDestroy));
+        (_sparkle is not null && node.IsChildOf(_sparkle)) || (particleOnDestroy is not null && node.IsChildOf(particleOnDestroy.Node));
 }
