@@ -107,6 +107,19 @@ public sealed partial class RectTransform : Component
     /// <summary>The resolved rectangle in this element's own space (origin at the pivot, before scale and rotation).</summary>
     public UiRect Rect { get { EnsureResolved(); return _rect; } }
 
+    /// <summary>The rectangle as last resolved; for the UI's own walks, which resolve the whole tree first.</summary>
+    internal UiRect ResolvedRect => _rect;
+
+    /// <summary>Canvas bounds from the resolved rectangle, without resolving again.</summary>
+    internal UiRect ResolvedCanvasBounds()
+    {
+        UiRect r = _rect;
+        Matrix4x4 m = Node.LocalToWorld;
+        Vector2 a = TransformPoint(m, r.Min), b = TransformPoint(m, r.Max);
+        Vector2 c = TransformPoint(m, new Vector2(r.XMin, r.YMax)), d = TransformPoint(m, new Vector2(r.XMax, r.YMin));
+        return UiRect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
     /// <summary>Width and height of <see cref="Rect"/>.</summary>
     public Vector2 Size => Rect.Size;
 

@@ -59,12 +59,12 @@ public sealed partial class UiSystem
         Matrix3x2 localToScreen = UiSystem.ToMatrix3x2(m4) * extra * toScreen;
 
         if (rt.Graphic is { IsActiveAndEnabled: true } graphic && !(rt.Mask is Mask { Activated: true, ShowMaskGraphic: false }))
-            graphic.Populate(new UiDrawContext(_drawList, localToScreen, alpha), rt.Rect);
+            graphic.Populate(new UiDrawContext(_drawList, localToScreen, alpha), rt.ResolvedRect);
 
         UiClip savedClip = _drawList.Clip;
         if (rt.Mask is { Activated: true })
         {
-            UiRect b = Bounds(rt.Rect, UiSystem.ToMatrix3x2(m4) * extra);
+            UiRect b = Bounds(rt.ResolvedRect, UiSystem.ToMatrix3x2(m4) * extra);
             clip = clipped ? clip.Intersect(b) : b;
             clipped = true;
             _drawList.Clip = ToScissor(clip);

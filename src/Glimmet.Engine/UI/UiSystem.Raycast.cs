@@ -38,12 +38,12 @@ public sealed partial class UiSystem
             if (Matrix4x4.Invert(m, out Matrix4x4 inv))
             {
                 Vector2 local = RectTransform.TransformPoint(inv, p);
-                if (graphic.HitTest(local, rt.Rect)) best = rt;
+                if (graphic.HitTest(local, rt.ResolvedRect)) best = rt;
             }
         }
         if (rt.Mask is { Activated: true })
         {
-            UiRect b = rt.CanvasBounds;
+            UiRect b = rt.ResolvedCanvasBounds();
             clip = clipped ? clip.Intersect(b) : b;
             clipped = true;
             if (!clip.Contains(p)) return best;
