@@ -27,6 +27,7 @@ public abstract class Collider : Component
     internal int Id;
     internal int Generation;
     internal int SyncedVersion = -1;
+    internal int MovedStep;
     internal int CachedLayer;
     internal bool ShapeDirty;
     internal int Slot = -1;

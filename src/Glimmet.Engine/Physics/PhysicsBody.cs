@@ -18,6 +18,11 @@ internal sealed class PhysicsBody(RigidBody body, Node node, Rigidbody? componen
     public readonly List<Collider> Colliders = [];
     public int SyncedVersion = -1;
     public int Slot = -1;
+    public int DynamicSlot = -1;
+    public int BareSlot = -1;
+    // colliders on the body's own node: they notice when the node moves, so the body needs no check of its own
+    public int OwnColliders;
+    public int MovedStep;
     public Vector3 VelocityBeforeStep;
 
     public bool IsDynamic => Engine.MotionType == MotionType.Dynamic;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Glimmet.Engine.Core;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -46,6 +47,8 @@ public sealed partial class PhysicsWorld
             if (!_byShapeId.TryGetValue(key.Key1, out Collider? c1) || !_byShapeId.TryGetValue(key.Key2, out Collider? c2)) continue;
             PhysicsBody? b1 = c1.Body, b2 = c2.Body;
             if (b1 is null || b2 is null || (!b1.IsDynamic && !b2.IsDynamic)) continue;
+            // debris landing on debris happens all the time and nobody listens: build nothing for it
+            if (!HasListener(c1) && !HasListener(c2)) continue;
             // engine body 1 carries the first key's shape; keep the collider sides matched to it
             if (!ReferenceEquals(b1.Engine, arbiter.Body1)) { (c1, c2) = (c2, c1); (b1, b2) = (b2, b1); }
             (Collision seenBy1, Collision seenBy2) = BuildCollisions(ref data, arbiter, c1, b1, c2, b2);
@@ -64,6 +67,17 @@ public sealed partial class PhysicsWorld
         CollectionsMarshal.AsSpan(_collisionScratch).Sort(static (x, y) => PairKey(x.A.Id, x.B.Id).CompareTo(PairKey(y.A.Id, y.B.Id)));
         _events.AddRange(_collisionScratch);
         _collisionScratch.Clear();
+    }
+
+    private static bool HasListener(Collider c) =>
+        HasBehaviour(c.Node) || (c.Body is { } body && !ReferenceEquals(body.Node, c.Node) && HasBehaviour(body.Node));
+
+    private static bool HasBehaviour(Node node)
+    {
+        var components = node.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour) return true;
+        return false;
     }
 
     private static bool IsTouching(ref ContactData data, Arbiter arbiter)

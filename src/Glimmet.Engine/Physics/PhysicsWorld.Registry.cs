@@ -11,6 +11,9 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<Rigidbody> _rigidbodies = [];
+    private readonly List<PhysicsBody> _dynamic = [];
+    private readonly List<PhysicsBody> _bareBodies = [];
+    private readonly List<Rigidbody> _movers = [];
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _triggers = [];
     private readonly Dictionary<ulong, Collider> _byShapeId = [];
@@ -30,6 +33,7 @@ public sealed partial class PhysicsWorld
         AddBody(body);
         rb.Slot = _rigidbodies.Count;
         _rigidbodies.Add(rb);
+        if (!rb.IsKinematic) AddDynamic(body);
 
         // colliders already registered below this node now belong to this body, unless a nearer body owns them
         _adoptScratch.Clear();
@@ -42,8 +46,60 @@ public sealed partial class PhysicsWorld
             AttachCollider(c, body);
         }
         _adoptScratch.Clear();
+        UpdateBare(body);
         ApplyMass(body);
         RefreshBodyMaterial(body);
+    }
+
+    internal void OnMotionTypeChanged(Rigidbody rb)
+    {
+        if (rb.Body is not { } body) return;
+        if (rb.IsKinematic) RemoveDynamic(body); else AddDynamic(body);
+    }
+
+    /// <summary>A kinematic body that moves by itself this step (a move target or a velocity) writes its pose back.</summary>
+    internal void MarkMover(Rigidbody rb)
+    {
+        if (rb.MoverSlot >= 0 || rb.Body is null) return;
+        rb.MoverSlot = _movers.Count;
+        _movers.Add(rb);
+    }
+
+    private void RemoveMover(Rigidbody rb)
+    {
+        if (rb.MoverSlot < 0) return;
+        RemoveSwap(_movers, rb, rb.MoverSlot, static (r, s) => r.MoverSlot = s);
+        rb.MoverSlot = -1;
+    }
+
+    private void AddDynamic(PhysicsBody body)
+    {
+        if (body.DynamicSlot >= 0) return;
+        body.DynamicSlot = _dynamic.Count;
+        _dynamic.Add(body);
+    }
+
+    private void RemoveDynamic(PhysicsBody body)
+    {
+        if (body.DynamicSlot < 0) return;
+        RemoveSwap(_dynamic, body, body.DynamicSlot, static (b, s) => b.DynamicSlot = s);
+        body.DynamicSlot = -1;
+    }
+
+    // A body with no collider on its own node is checked for moves by itself.
+    private void UpdateBare(PhysicsBody body)
+    {
+        bool bare = body.Component is not null && body.Slot >= 0 && body.OwnColliders == 0;
+        if (bare && body.BareSlot < 0)
+        {
+            body.BareSlot = _bareBodies.Count;
+            _bareBodies.Add(body);
+        }
+        else if (!bare && body.BareSlot >= 0)
+        {
+            RemoveSwap(_bareBodies, body, body.BareSlot, static (b, s) => b.BareSlot = s);
+            body.BareSlot = -1;
+        }
     }
 
     internal void Unregister(Rigidbody rb)
@@ -56,6 +112,8 @@ public sealed partial class PhysicsWorld
         foreach (Collider c in _adoptScratch) DetachCollider(c);
         RemoveSwap(_rigidbodies, rb, rb.Slot, static (r, s) => r.Slot = s);
         rb.Slot = -1;
+        RemoveDynamic(body);
+        RemoveMover(rb);
         rb.Body = null;
         rb.HasMoveTarget = rb.HasMoveTargetRotation = false;
         RemoveBody(body);
@@ -91,6 +149,7 @@ public sealed partial class PhysicsWorld
         // contacts made while it was solid must not keep pushing; overlaps start afresh
         RemoveContactsOf(c);
         c.Generation++;
+        c.MovedStep = _stepCount + 1;
         if (c.Body is { } body)
         {
             ApplyMass(body);
@@ -161,6 +220,7 @@ public sealed partial class PhysicsWorld
     {
         RemoveSwap(_bodies, body, body.Slot, static (b, s) => b.Slot = s);
         body.Slot = -1;
+        UpdateBare(body);
         body.Engine.BeginCollide -= _onBeginCollide;
         body.Engine.EndCollide -= _onEndCollide;
         _engine.Remove(body.Engine);
@@ -178,8 +238,10 @@ public sealed partial class PhysicsWorld
         c.CachedLayer = c.Node.Layer;
         c.ShapeDirty = false;
         c.Generation++;
+        c.MovedStep = _stepCount + 1;
         PlaceShape(c, shape, scale);
         body.Colliders.Add(c);
+        if (ReferenceEquals(c.Node, body.Node)) { body.OwnColliders++; UpdateBare(body); }
         body.Engine.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _byShapeId[shape.ShapeId] = c;
         c.SyncedVersion = c.Node.TransformVersion;
@@ -198,6 +260,7 @@ public sealed partial class PhysicsWorld
         if (body is null || shape is null) return;
         _byShapeId.Remove(shape.ShapeId);
         body.Colliders.Remove(c);
+        if (ReferenceEquals(c.Node, body.Node)) { body.OwnColliders--; UpdateBare(body); }
         body.Engine.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         _contactsRemoved = true;
         if (body.Component is null) RemoveBody(body);

@@ -13,29 +13,9 @@ public sealed partial class PhysicsWorld
 
     private void SyncBeforeStep(float dt)
     {
-        // Bodies whose node moved since the last step (a kinematic wall part animated by the game, a
-        // dynamic figure placed by hand) start the step where their node is. Most never move.
-        var bodies = _bodies;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            PhysicsBody body = bodies[i];
-            Node node = body.Node;
-            if (node.TransformVersion != body.SyncedVersion)
-            {
-                body.SyncedVersion = node.TransformVersion;
-                RigidBody e = body.Engine;
-                e.Position = node.Position;
-                e.Orientation = node.Rotation;
-                if (e.MotionType != MotionType.Dynamic && body.Component is null) continue;
-                e.SetActivationState(true);
-            }
-            if (body.Component is { } rb)
-            {
-                if (rb.HasMoveTarget || rb.HasMoveTargetRotation) PrepareKinematicMove(rb, body.Engine, dt);
-                body.VelocityBeforeStep = body.Engine.Velocity;
-            }
-        }
-
+        // Colliders whose node moved since the last step (a wall part animated by the game, a figure placed
+        // by hand) take their body along when they sit on the body's node. Most never move: one version
+        // check each.
         var colliders = _colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -48,10 +28,22 @@ public sealed partial class PhysicsWorld
                 // contacts already made under the old layer must stop pushing; overlaps are re-judged
                 RemoveContactsOf(c);
                 c.Generation++;
+                c.MovedStep = _stepCount;
             }
-            if (node.TransformVersion == c.SyncedVersion && !c.ShapeDirty) continue;
-            c.SyncedVersion = node.TransformVersion;
+            int version = node.TransformVersion;
+            if (version == c.SyncedVersion && !c.ShapeDirty) continue;
+            c.SyncedVersion = version;
+            PhysicsBody body = c.Body!;
+            if (ReferenceEquals(body.Node, node)) FollowNode(body);
             RefreshShape(c);
+        }
+        foreach (PhysicsBody body in _bareBodies) FollowNode(body);
+        foreach (PhysicsBody body in _dynamic) body.VelocityBeforeStep = body.Engine.Velocity;
+        foreach (Rigidbody rb in _movers)
+        {
+            PhysicsBody body = rb.Body!;
+            if (rb.HasMoveTarget || rb.HasMoveTargetRotation) PrepareKinematicMove(rb, body.Engine, dt);
+            body.VelocityBeforeStep = body.Engine.Velocity;
         }
 
         if (_layerMatrixVersion != Layers.Version)
@@ -59,6 +51,20 @@ public sealed partial class PhysicsWorld
             _layerMatrixVersion = Layers.Version;
             RemoveIgnoredContacts();
         }
+    }
+
+    // The body starts the step where its node is, keeping its velocity.
+    private void FollowNode(PhysicsBody body)
+    {
+        Node node = body.Node;
+        int version = node.TransformVersion;
+        if (version == body.SyncedVersion) return;
+        body.SyncedVersion = version;
+        body.MovedStep = _stepCount;
+        RigidBody e = body.Engine;
+        e.Position = node.Position;
+        e.Orientation = node.Rotation;
+        if (body.Component is not null) e.SetActivationState(true);
     }
 
     // A collider may have been moved under another body, resized, rescaled or turned within its body.
@@ -82,7 +88,8 @@ public sealed partial class PhysicsWorld
         // the wrapper caches its bounds; touching its translation refreshes them after a resize
         if (resized && shape.Translation.Equals(oldTranslation)) shape.Translation = oldTranslation;
         if (resized && body.Component is not null) ApplyMass(body);
-        if (body.Component is not null || resized) body.Engine.SetActivationState(true);
+        c.MovedStep = _stepCount;
+        if (body.Component is not null) body.Engine.SetActivationState(true);
     }
 
     private static void PrepareKinematicMove(Rigidbody rb, RigidBody e, float dt)
@@ -104,23 +111,22 @@ public sealed partial class PhysicsWorld
 
     private void SyncAfterStep()
     {
-        var rigidbodies = _rigidbodies;
-        for (int i = 0; i < rigidbodies.Count; i++)
+        foreach (PhysicsBody body in _dynamic)
+            if (body.Engine.IsActive) WritePose(body);
+        for (int i = _movers.Count - 1; i >= 0; i--)
         {
-            Rigidbody rb = rigidbodies[i];
+            Rigidbody rb = _movers[i];
             PhysicsBody body = rb.Body!;
             RigidBody e = body.Engine;
-            if (rb.HasMoveTarget || rb.HasMoveTargetRotation)
-            {
-                // land exactly on the target and stop there
-                if (rb.HasMoveTarget) { e.Position = rb.MoveTargetPosition; e.Velocity = JVector.Zero; }
-                if (rb.HasMoveTargetRotation) { e.Orientation = rb.MoveTargetRotation; e.AngularVelocity = JVector.Zero; }
-                rb.HasMoveTarget = rb.HasMoveTargetRotation = false;
-                WritePose(body);
-                continue;
-            }
-            if (e.MotionType != MotionType.Dynamic || !e.IsActive) continue;
+            if (!rb.IsKinematic) { RemoveMover(rb); continue; }
+            bool targeted = rb.HasMoveTarget || rb.HasMoveTargetRotation;
+            // land exactly on the target and stop there
+            if (rb.HasMoveTarget) { e.Position = rb.MoveTargetPosition; e.Velocity = JVector.Zero; }
+            if (rb.HasMoveTargetRotation) { e.Orientation = rb.MoveTargetRotation; e.AngularVelocity = JVector.Zero; }
+            rb.HasMoveTarget = rb.HasMoveTargetRotation = false;
             WritePose(body);
+            body.MovedStep = _stepCount;
+            if (targeted || (e.Velocity.LengthSquared() == 0f && e.AngularVelocity.LengthSquared() == 0f)) RemoveMover(rb);
         }
     }
 

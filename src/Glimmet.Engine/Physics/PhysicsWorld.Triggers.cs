@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
             Collider t = triggers[i];
             if (t.Shape is not { } shapeT || t.Body is not { } bodyT) continue;
             bool triggerHasBody = bodyT.Component is not null;
+            bool triggerMoved = Moved(t, bodyT);
             JBoundingBox box = shapeT.WorldBoundingBox;
             _queryHits.Clear();
             tree.Query(_queryHits, box);
@@ -46,7 +47,12 @@ public sealed partial class PhysicsWorld
                 // two triggers meet once, from the one created first
                 if (o.IsTrigger && o.Id < t.Id) continue;
                 if (!Layers.Collides(t.CachedLayer, o.CachedLayer)) continue;
-                if (!Overlaps(shapeT, bodyT, shapeO, bodyO)) continue;
+                ulong key = PairKey(t.Id, o.Id);
+                // two shapes that kept still keep what they were; the wall cubes around a pass trigger cost nothing
+                bool overlapping = triggerMoved || Moved(o, bodyO)
+                    ? Overlaps(shapeT, bodyT, shapeO, bodyO)
+                    : WasOverlapping(key, t, o);
+                if (!overlapping) continue;
                 bool tFirst = t.Id < o.Id;
                 _overlaps.Add(new TriggerPair
                 {
@@ -54,13 +60,35 @@ public sealed partial class PhysicsWorld
                     B = tFirst ? o : t,
                     GenerationA = tFirst ? t.Generation : o.Generation,
                     GenerationB = tFirst ? o.Generation : t.Generation,
-                    Key = PairKey(t.Id, o.Id),
+                    Key = key,
                 });
             }
         }
         _queryHits.Clear();
         CollectionsMarshal.AsSpan(_overlaps).Sort(static (x, y) => x.Key.CompareTo(y.Key));
         MergeTriggerEvents();
+    }
+
+    private bool Moved(Collider c, PhysicsBody body) =>
+        body.Engine.IsActive || body.MovedStep == _stepCount || c.MovedStep == _stepCount;
+
+    private bool WasOverlapping(ulong key, Collider a, Collider b)
+    {
+        var prev = _previousOverlaps;
+        int lo = 0, hi = prev.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            ulong k = prev[mid].Key;
+            if (k == key)
+            {
+                TriggerPair p = prev[mid];
+                Collider first = a.Id < b.Id ? a : b, second = a.Id < b.Id ? b : a;
+                return p.GenerationA == first.Generation && p.GenerationB == second.Generation;
+            }
+            if (k < key) lo = mid + 1; else hi = mid - 1;
+        }
+        return false;
     }
 
     private static bool Overlaps(ColliderShape a, PhysicsBody bodyA, ColliderShape b, PhysicsBody bodyB)

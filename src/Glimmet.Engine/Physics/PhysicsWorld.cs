@@ -58,6 +58,12 @@ public sealed partial class PhysicsWorld
         set => _engine.SubstepCount = Math.Max(1, value);
     }
 
+    /// <summary>
+    /// Whether the simulation spreads its work over worker threads (on by default with four or more
+    /// processors). Results are the same either way; notifications always arrive on the main thread.
+    /// </summary>
+    public bool Multithreaded { get; set; } = Environment.ProcessorCount >= 4;
+
     /// <summary>Number of bodies in the simulation, static colliders included.</summary>
     public int BodyCount => _bodies.Count;
 
@@ -70,7 +76,7 @@ public sealed partial class PhysicsWorld
         if (!(deltaTime > 0f) || !float.IsFinite(deltaTime)) return;
         _stepCount++;
         SyncBeforeStep(deltaTime);
-        _engine.Step(deltaTime, multiThread: false);
+        _engine.Step(deltaTime, Multithreaded);
         SyncAfterStep();
         DetectTriggers();
         CollectNewContacts();
@@ -85,6 +91,8 @@ public sealed partial class PhysicsWorld
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
             Collider ca = a.Owner, cb = b.Owner;
             if (ca.IsTrigger || cb.IsTrigger) return false;
+            // neither side would respond: wall cubes packed side by side must cost nothing
+            if (!ca.Body!.IsDynamic && !cb.Body!.IsDynamic) return false;
             return layers.Collides(ca.CachedLayer, cb.CachedLayer);
         }
     }

@@ -28,6 +28,7 @@ public sealed class Rigidbody : Component
     // ---- engine state, one owner: the physics world ----
     internal PhysicsBody? Body;
     internal int Slot = -1;
+    internal int MoverSlot = -1;
     internal bool HasMoveTarget;
     internal Vector3 MoveTargetPosition;
     internal bool HasMoveTargetRotation;
@@ -84,6 +85,7 @@ public sealed class Rigidbody : Component
                 PhysicsWorld.ApplyMass(Body!);
                 e.SetActivationState(true);
             }
+            World.Physics.OnMotionTypeChanged(this);
         }
     }
 
@@ -110,7 +112,9 @@ public sealed class Rigidbody : Component
             _velocity = value;
             if (Engine is not { } e) return;
             e.Velocity = value;
-            if (value != Vector3.Zero) e.SetActivationState(true);
+            if (value == Vector3.Zero) return;
+            e.SetActivationState(true);
+            if (_isKinematic) World.Physics.MarkMover(this);
         }
     }
 
@@ -123,7 +127,9 @@ public sealed class Rigidbody : Component
             _angularVelocity = value;
             if (Engine is not { } e) return;
             e.AngularVelocity = value;
-            if (value != Vector3.Zero) e.SetActivationState(true);
+            if (value == Vector3.Zero) return;
+            e.SetActivationState(true);
+            if (_isKinematic) World.Physics.MarkMover(this);
         }
     }
 
@@ -223,6 +229,7 @@ public sealed class Rigidbody : Component
             HasMoveTarget = true;
             MoveTargetPosition = position;
             e.SetActivationState(true);
+            World.Physics.MarkMover(this);
         }
         else e.Position = position;
     }
@@ -237,6 +244,7 @@ public sealed class Rigidbody : Component
             HasMoveTargetRotation = true;
             MoveTargetRotation = rotation;
             e.SetActivationState(true);
+            World.Physics.MarkMover(this);
         }
         else e.Orientation = rotation;
     }
@@ -332,6 +340,7 @@ public sealed class Rigidbody : Component
     {
         Body = null;
         Slot = -1;
+        MoverSlot = -1;
         HasMoveTarget = false;
         HasMoveTargetRotation = false;
     }
