@@ -47,7 +47,6 @@ public abstract class Component : ILifetime
         copy.IsDestroyed = false;
         copy.Created = false;
         copy.Activated = false;
-        copy.ResetRuntimeState();
         return copy;
     }
 

@@ -45,6 +45,9 @@ public static class Cloner
         {
             if (c.IsDestroyed) continue;
             Component cc = c.CloneShallow();
+            // [NotCopied] fields first, so a component's own reset has the last word on its runtime state
+            ResetNotCopied(cc);
+            cc.ResetRuntimeState();
             copy.AddClonedComponent(cc);
             comps[c] = cc;
             copied.Add((c, cc));
@@ -75,9 +78,6 @@ public static class Cloner
             object? value = plan.Field.GetValue(copy);
             switch (plan.Kind)
             {
-                case FieldKind.Reset:
-                    plan.Field.SetValue(copy, plan.Field.FieldType.IsValueType ? Activator.CreateInstance(plan.Field.FieldType) : null);
-                    break;
                 case FieldKind.Reference:
                     if (value is not null) plan.Field.SetValue(copy, map.Map(value));
                     break;
@@ -96,6 +96,13 @@ public static class Cloner
                     break;
             }
         }
+    }
+
+    private static void ResetNotCopied(Component copy)
+    {
+        foreach (FieldPlan plan in PlanFor(copy.GetType()))
+            if (plan.Kind == FieldKind.Reset)
+                plan.Field.SetValue(copy, plan.Field.FieldType.IsValueType ? Activator.CreateInstance(plan.Field.FieldType) : null);
     }
 
     private static FieldPlan[] PlanFor(Type type)

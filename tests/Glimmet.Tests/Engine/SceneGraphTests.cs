@@ -70,6 +70,30 @@ public sealed class SceneGraphTests
         Assert.True(copy.IsLive);
     }
 
+    [Fact]
+    public void A_components_own_reset_wins_over_not_copied_defaults()
+    {
+        using var t = new TestWorld();
+        var template = new Node("tpl");
+        var slot = template.AddComponent<Slotted>();
+        slot.Slot = 5;
+        slot.Cache = "stale";
+        var copy = t.World.Instantiate(template).GetComponent<Slotted>()!;
+        Assert.Equal(-1, copy.Slot);
+        Assert.Null(copy.Cache);
+    }
+
+    private sealed class Slotted : Behaviour
+    {
+        [Glimmet.Engine.Scenes.NotCopied] public int Slot = -1;
+        [Glimmet.Engine.Scenes.NotCopied] public string? Cache;
+        protected internal override void ResetRuntimeState()
+        {
+            base.ResetRuntimeState();
+            Slot = -1;
+        }
+    }
+
     private sealed class Holder : Behaviour
     {
         public Node? Target;
