@@ -58,7 +58,7 @@ public sealed partial class UIController
         title.OutlineColor = UiKit.Ink;
         Text level = UiKit.Label(menu, "LevelText", "LEVEL 1", Top, new Vector2(0f, -520f), new Vector2(800f, 110f), 84f, UiKit.Ink);
         ui.levelText = level.Node;
-        Text hint = UiKit.Label(menu, "TapToPlay", "TAP TO PLAY", Bottom, new Vector2(0f, 250f), new Vector2(900f, 130f), 96f, Color.White);
+        Text hint = UiKit.Label(menu, "TapToPlay", "TAP TO PLAY", Bottom, new Vector2(0f, 110f), new Vector2(900f, 130f), 96f, Color.White);
         hint.OutlineWidth = 5f;
         hint.OutlineColor = UiKit.Ink;
         hint.Node.TweenScale(new Vector3(1.08f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
@@ -128,7 +128,7 @@ public sealed partial class UIController
 
     private static CanvasGroup BuildTutorial(Node root)
     {
-        RectTransform holder = UiKit.Element(root, "Tutorial", Bottom, new Vector2(0f, 760f), new Vector2(900f, 420f));
+        RectTransform holder = UiKit.Element(root, "Tutorial", Bottom, new Vector2(0f, 380f), new Vector2(900f, 420f));
         CanvasGroup group = holder.Node.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
         Text text = UiKit.Label(holder.Node, "Hint", "DRAG UP AND DOWN TO FIT THROUGH THE HOLES", Bottom, new Vector2(0f, 60f), new Vector2(880f, 170f), 64f, Color.White);
         text.OutlineWidth = 4f;
