@@ -33,7 +33,15 @@ public sealed class RenderingVoxelWallTests
         return (merged, cubes);
     }
 
-    private static int Faces(VoxelWallRenderer wall) => wall.MergedMeshes.Sum(m => m.Mesh.VertexCount) / 4;
+    /// <summary>Visible cube faces: merged rectangles count the cells their uvs span.</summary>
+    private static int Faces(VoxelWallRenderer wall) => wall.MergedMeshes.Sum(m =>
+    {
+        int cells = 0;
+        for (int v = 0; v < m.Mesh.VertexCount; v += 4) cells += (int)MathF.Round(m.Mesh.Uvs[v + 2].X * m.Mesh.Uvs[v].Y);
+        return cells;
+    });
+
+    private static int Quads(VoxelWallRenderer wall) => wall.MergedMeshes.Sum(m => m.Mesh.VertexCount) / 4;
 
     [Theory]
     [InlineData(1, 1, 6)]
@@ -45,6 +53,8 @@ public sealed class RenderingVoxelWallTests
         using var t = new TestWorld();
         var (wall, cubes) = BuildWall(t, w, h);
         Assert.Equal(faces, Faces(wall));
+        // a solid block joins into one rectangle per side
+        Assert.Equal(6, Quads(wall));
         Assert.Equal(w * h, wall.MergedCubeCount);
         Assert.All(cubes, c => Assert.True(c.IsMerged));
         Assert.Equal(Size, wall.CellSize, 4);
@@ -84,6 +94,7 @@ public sealed class RenderingVoxelWallTests
         Assert.True(middle.EdgeBevel > 0f);
         // a hole in the middle opens four inner faces; the missing corner takes 2 outer faces and shows 2 inner ones
         Assert.Equal(30 - 2 - 2 + 4 - 2 + 2, Faces(wall));
+        RenderingMeshTests.AssertOutwardWinding(wall.MergedMeshes.Single().Mesh, "wall with holes");
     }
 
     [Fact]
@@ -125,6 +136,7 @@ public sealed class RenderingVoxelWallTests
         Assert.Equal(2, meshes.Count);
         // the face between the two colours is hidden all the same
         Assert.All(meshes, m => Assert.Equal(5 * 4, m.Mesh.VertexCount));
+        Assert.Equal(10, Faces(wall));
 
         var power = new Material(Shader.Lit, "power");
         foreach (var c in cubes) c.SharedMaterial = power;

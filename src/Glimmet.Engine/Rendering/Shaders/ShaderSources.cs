@@ -82,7 +82,9 @@ internal static partial class ShaderSources
         float bevelShade(vec2 uv)
         {
             if (_EdgeBevel <= 0.0) return 1.0;
-            vec2 d = min(uv, 1.0 - uv);
+            // merged wall faces count cells in their uvs: every whole number is a cube's edge
+            vec2 f = fract(uv);
+            vec2 d = min(f, 1.0 - f);
             float e = min(d.x, d.y);
             float rim = smoothstep(0.0, _EdgeBevel, e);
             float lip = smoothstep(_EdgeBevel * 0.55, _EdgeBevel, e) * (1.0 - smoothstep(_EdgeBevel, _EdgeBevel * 1.8, e));
