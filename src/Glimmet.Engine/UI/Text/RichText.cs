@@ -27,6 +27,8 @@ internal static class RichText
 
     private enum Kind : byte { Color, Size, Bold }
 
+    [ThreadStatic] private static List<(Kind Kind, Color? Color, float Size, bool Bold)>? s_open;
+
     /// <summary>Fills <paramref name="output"/> with the characters of <paramref name="text"/> and their styles.</summary>
     public static void Parse(string text, bool rich, float baseSize, bool baseBold, List<StyledChar> output)
     {
@@ -37,7 +39,8 @@ internal static class RichText
             return;
         }
         // the open tags, innermost last; each entry remembers the style it replaced
-        var open = new List<(Kind Kind, Color? Color, float Size, bool Bold)>(4);
+        List<(Kind Kind, Color? Color, float Size, bool Bold)> open = s_open ??= new(4);
+        open.Clear();
         Color? color = null;
         float size = baseSize;
         bool bold = baseBold;

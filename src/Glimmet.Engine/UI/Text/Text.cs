@@ -27,6 +27,7 @@ public sealed class Text : Graphic
 
     [Glimmet.Engine.Scenes.NotCopied] private TextLayout? _layout;
     [Glimmet.Engine.Scenes.NotCopied] private List<StyledChar>? _chars;
+    [Glimmet.Engine.Scenes.NotCopied] private TextLayout? _probe;
     private bool _charsDirty = true;
     private bool _layoutDirty = true;
     private Vector2 _layoutSize = new(float.NaN, float.NaN);
@@ -116,7 +117,8 @@ public sealed class Text : Graphic
     private Vector2 MeasureWith(float width, bool wrap)
     {
         EnsureChars();
-        var probe = new TextLayout();
+        // measuring uses its own layout so the drawn one stays cached
+        TextLayout probe = _probe ??= new TextLayout();
         return probe.Measure(Chars, Settings(new Vector2(width, float.PositiveInfinity), wrap), 1f);
     }
 
