@@ -58,7 +58,10 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Restitution in [0, 1]: 0 stops dead, 1 bounces back at full speed. A body uses the highest of its colliders.</summary>
+    /// <summary>
+    /// Restitution in [0, 1]: 0 stops dead, 1 bounces back at full speed. A contact bounces by the higher
+    /// value of its two sides (a trampoline pad bounces any figure); a body uses the highest of its colliders.
+    /// </summary>
     public float Bounciness
     {
         get => _bounciness;

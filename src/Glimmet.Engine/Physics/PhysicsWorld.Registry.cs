@@ -117,15 +117,20 @@ public sealed partial class PhysicsWorld
         rb.Body = null;
         rb.HasMoveTarget = rb.HasMoveTargetRotation = false;
         RemoveBody(body);
-        // the colliders fall back to the next body up, or stand alone as static colliders
+        // the colliders fall back to the next body up, or stand alone as static colliders; when the whole
+        // subtree is going away (deactivated, destroyed, a scene unloading) they leave with it
+        bool subtreeLeaving = !rb.Node.ActiveInHierarchy;
         foreach (Collider c in _adoptScratch)
-            if (c.IsAlive) AttachCollider(c, OwnerBodyFor(c));
+        {
+            if (subtreeLeaving || !c.IsAlive) Unregister(c);
+            else AttachCollider(c, OwnerBodyFor(c));
+        }
         _adoptScratch.Clear();
     }
 
     internal void Register(Collider c)
     {
-        if (c.Shape is not null || c.IsDestroyed || !c.Enabled) return;
+        if (c.Slot >= 0 || c.IsDestroyed || !c.Enabled) return;
         if (c.Id == 0) c.Id = ++_nextColliderId;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
@@ -135,8 +140,8 @@ public sealed partial class PhysicsWorld
 
     internal void Unregister(Collider c)
     {
-        if (c.Shape is null) return;
-        DetachCollider(c);
+        if (c.Slot < 0) return;
+        if (c.Shape is not null) DetachCollider(c);
         RemoveSwap(_colliders, c, c.Slot, static (x, s) => x.Slot = s);
         c.Slot = -1;
         if (c.TriggerSlot >= 0) RemoveTrigger(c);

@@ -205,6 +205,42 @@ public sealed class PhysicsBodyTests
         t.World.FlushDestroys();
         Assert.Null(legCollider.AttachedRigidbody);
         Assert.True(legCollider.IsRegistered);
+
+        // a body added above takes it back
+        Rigidbody again = Body(root);
+        Assert.Same(again, legCollider.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void Deactivating_and_destroying_subtrees_leaves_nothing_behind()
+    {
+        using var t = new TestWorld();
+        PhysicsWorld physics = t.World.Physics;
+        Node root = t.World.CreateNode("piece");
+        for (int i = 0; i < 3; i++)
+        {
+            Node part = Box(t.World, "part" + i, new Vector3(i, 0f, 0f), Vector3.One);
+            part.SetParent(root);
+            Box(t.World, "bit" + i, new Vector3(i, 1f, 0f), Vector3.One).SetParent(part);
+            Body(part, kinematic: true);
+        }
+        Box(t.World, "loose", new Vector3(0f, 5f, 0f), Vector3.One).SetParent(root);
+        t.Steps(2);
+        Assert.Equal(7, physics.ColliderCount);
+        Assert.Equal(4, physics.BodyCount);
+
+        root.SetActive(false);
+        Assert.Equal(0, physics.ColliderCount);
+        Assert.Equal(0, physics.BodyCount);
+        root.SetActive(true);
+        Assert.Equal(7, physics.ColliderCount);
+        Assert.Equal(4, physics.BodyCount);
+        Assert.Same(root.Find("part1")!.GetComponent<Rigidbody>(), root.Find("part1/bit1")!.GetComponent<Collider>()!.AttachedRigidbody);
+
+        root.Destroy();
+        t.Steps(2);
+        Assert.Equal(0, physics.ColliderCount);
+        Assert.Equal(0, physics.BodyCount);
     }
 
     [Fact]

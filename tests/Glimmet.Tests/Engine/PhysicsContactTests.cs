@@ -97,15 +97,15 @@ public sealed class PhysicsContactTests
         Assert.True(cube.Position.Y < -1f, $"y={cube.Position.Y}");
     }
 
-    private static float BounceHeight(float bounciness)
+    private static float BounceHeight(float floorBounciness, float ballBounciness)
     {
         using var t = new TestWorld();
-        Floor(t.World).GetComponent<Collider>()!.Bounciness = bounciness;
+        Floor(t.World).GetComponent<Collider>()!.Bounciness = floorBounciness;
         Node ball = t.World.CreateNode("ball");
         ball.Position = new Vector3(0f, 2f, 0f);
         var sphere = ball.AddComponent<SphereCollider>();
         sphere.Radius = 0.25f;
-        sphere.Bounciness = bounciness;
+        sphere.Bounciness = ballBounciness;
         Body(ball);
         // fall until the first contact, then measure the highest point after it
         float peak = float.NegativeInfinity;
@@ -120,11 +120,14 @@ public sealed class PhysicsContactTests
         return peak;
     }
 
-    [Fact]
-    public void Bouncy_ball_bounces_higher_than_a_dull_one()
+    [Theory]
+    [InlineData(0.9f, 0f)] // a trampoline pad bounces a plain figure
+    [InlineData(0f, 0.9f)]
+    [InlineData(0.9f, 0.9f)]
+    public void Bouncy_contact_bounces_higher_than_a_dull_one(float floor, float ball)
     {
-        float dull = BounceHeight(0f);
-        float bouncy = BounceHeight(0.9f);
+        float dull = BounceHeight(0f, 0f);
+        float bouncy = BounceHeight(floor, ball);
         Assert.True(dull < 0.4f, $"dull peak {dull}");
         Assert.True(bouncy > 1.2f, $"bouncy peak {bouncy}");
     }
