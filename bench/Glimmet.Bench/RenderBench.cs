@@ -39,12 +39,15 @@ public sealed class RenderBench : IBench
             var frame = new Stats($"render frame{(antialias ? " (4x MSAA)" : "")}");
             var draw = new Stats("  of which Rendering.Draw (CPU side)");
             var gather = new Stats("  gathering and sorting alone");
+            var update = new Stats("  world frame (particles, wall checks)");
+            var present = new Stats("  end of drawing (rasterising, swap)");
             long allocated = 0;
             RenderStats stats = default;
             for (int f = 0; f < Warmup + Frames; f++)
             {
                 long start = Stopwatch.GetTimestamp();
                 world.Frame(1f / 60f);
+                double updateMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 camera.Position = new Vector3(0, 4.2f, -7f + (f % 240) * 0.1f);
                 jelly.SetFloat("_ControlTime", f * 0.15f % MathF.Tau);
                 Raylib.BeginDrawing();
@@ -54,8 +57,12 @@ public sealed class RenderBench : IBench
                 long after = GC.GetAllocatedBytesForCurrentThread();
                 double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
                 for (int i = 0; i < 20; i++) Raylib.DrawText("Level 12  Gems 340", 20, 60 + i * 40, 28, Raylib_cs.Color.White);
+                long presentStart = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                double presentMs = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
                 if (f < Warmup) continue;
+                update.Add(updateMs);
+                present.Add(presentMs);
                 gather.Time(() => world.Rendering.GatherForMainCamera());
                 allocated += after - bytes;
                 draw.Add(drawMs);
@@ -65,6 +72,8 @@ public sealed class RenderBench : IBench
             frame.Print();
             draw.Print();
             gather.Print();
+            update.Print();
+            present.Print();
             Console.WriteLine($"  {cubes} wall cubes; last frame: {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.Culled} culled; {allocated / (double)Frames:F0} bytes allocated per Draw");
         }
         finally
