@@ -20,6 +20,7 @@ public sealed class UiGraphicsTests
     [InlineData(FillOrigin.Right, 0.3f, 20f, 50f)]
     [InlineData(FillOrigin.Left, 0f, 0f, 0f)]
     [InlineData(FillOrigin.Left, 1f, -50f, 50f)]
+    [InlineData(FillOrigin.Bottom, 0.3f, -50f, -20f)] // the default origin starts at the left
     public void HorizontalFillCoversTheFilledPart(FillOrigin origin, float amount, float minX, float maxX)
     {
         var img = new Image { Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillOrigin = origin, FillAmount = amount };
@@ -28,6 +29,17 @@ public sealed class UiGraphicsTests
         if (amount == 0f) { Assert.Equal(0, mesh.Count); return; }
         Assert.Equal(minX, mesh.Positions.ToArray().Min(p => p.X), 3);
         Assert.Equal(maxX, mesh.Positions.ToArray().Max(p => p.X), 3);
+    }
+
+    [Theory]
+    [InlineData(FillOrigin.Bottom, -50f, -25f)]
+    [InlineData(FillOrigin.Top, 25f, 50f)]
+    public void VerticalFillCoversTheFilledPart(FillOrigin origin, float minY, float maxY)
+    {
+        var img = new Image { Type = ImageType.Filled, FillMethod = FillMethod.Vertical, FillOrigin = origin, FillAmount = 0.25f };
+        Vector2[] pts = Mesh(img, Box).Positions.ToArray();
+        Assert.Equal(minY, pts.Min(p => p.Y), 3);
+        Assert.Equal(maxY, pts.Max(p => p.Y), 3);
     }
 
     [Fact]

@@ -9,7 +9,10 @@ public enum ImageType { Simple, Sliced, Filled }
 /// <summary>How a filled image is cut: along x, along y, or as a clock sweep about its centre.</summary>
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 
-/// <summary>Where a fill starts. Horizontal fills use Left/Right, vertical fills Bottom/Top, radial fills any of the four.</summary>
+/// <summary>
+/// Where a fill starts. Horizontal fills start at the right edge for <see cref="Right"/> and at the left otherwise;
+/// vertical fills at the top for <see cref="Top"/> and at the bottom otherwise; radial fills at any of the four.
+/// </summary>
 public enum FillOrigin { Bottom, Right, Top, Left }
 
 /// <summary>
@@ -26,8 +29,8 @@ public sealed class Image : Graphic
     public Sprite? Sprite { get; set; }
     public ImageType Type { get; set; } = ImageType.Simple;
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
-    /// <summary>Where the fill starts; horizontal fills default to the left edge (set <see cref="FillOrigin.Right"/> for the right).</summary>
-    public FillOrigin FillOrigin { get; set; } = FillOrigin.Left;
+    /// <summary>Where the fill starts; the default starts horizontal fills at the left and vertical and radial fills at the bottom.</summary>
+    public FillOrigin FillOrigin { get; set; } = FillOrigin.Bottom;
     /// <summary>Radial fills turn clockwise when true.</summary>
     public bool FillClockwise { get; set; } = true;
 

@@ -61,7 +61,7 @@ public static class UiFonts
         {
             return LoadFile(path, pattern);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DllNotFoundException or InvalidDataException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or InvalidDataException)
         {
             LogFallback($"Font '{path}' could not be loaded ({ex.Message}); using the built-in font");
             return null;
@@ -96,11 +96,21 @@ public static class UiFonts
     private static string? KnownPath(string pattern)
     {
         bool bold = pattern.Contains("bold", StringComparison.OrdinalIgnoreCase);
-        string file = bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf";
-        string[] dirs = ["/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/share/fonts/TTF", "/Library/Fonts", @"C:\Windows\Fonts"];
-        foreach (string d in dirs)
+        // where fontconfig is missing (Windows, a bare macOS), the usual places of DejaVu, then a system sans
+        (string Dir, string File)[] candidates =
+        [
+            ("/usr/share/fonts/truetype/dejavu", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf"),
+            ("/usr/share/fonts/dejavu", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf"),
+            ("/usr/share/fonts/TTF", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf"),
+            ("/Library/Fonts", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf"),
+            ("/System/Library/Fonts/Supplemental", bold ? "Arial Bold.ttf" : "Arial.ttf"),
+            (Environment.GetFolderPath(Environment.SpecialFolder.Fonts), bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf"),
+            (Environment.GetFolderPath(Environment.SpecialFolder.Fonts), bold ? "arialbd.ttf" : "arial.ttf"),
+        ];
+        foreach (var (dir, file) in candidates)
         {
-            string p = Path.Combine(d, file);
+            if (string.IsNullOrEmpty(dir)) continue;
+            string p = Path.Combine(dir, file);
             if (File.Exists(p)) return p;
         }
         return null;
