@@ -94,13 +94,17 @@ public sealed class LevelContentTests
     {
         using var t = new TestWorld();
         var catalogue = Content(t);
-        Node piece = catalogue.obstacles["Easy/square_mid"];
-        var parts = piece.GetComponentsInChildren<Glimmet.Engine.Rendering.VoxelWallRenderer>(includeInactive: true);
-        Assert.NotEmpty(parts);
-        foreach (var part in parts)
+        Node piece = catalogue.obstacles["Medium/triple_mix"];
+        var walls = piece.GetComponentsInChildren<Glimmet.Engine.Rendering.VoxelWallRenderer>(includeInactive: true);
+        Assert.Equal(3, walls.Length);
+        int loseLayer = t.World.Physics.Layers.NameToLayer("LoseCollider");
+        foreach (var wall in walls)
         {
-            Assert.True(part.Node.GetComponent<Rigidbody>()!.IsKinematic);
-            Assert.All(part.Node.Children, cube => Assert.True(cube.GetComponent<Rigidbody>()!.IsKinematic));
+            // every child is a kinematic body: the cubes, and the wall parts that stop the figure
+            Assert.All(wall.Node.Children, child => Assert.True(child.GetComponent<Rigidbody>()!.IsKinematic));
+            Assert.Contains(wall.Node.Children, child => child.Layer == loseLayer && child.GetComponent<BoxCollider>() is not null);
+            // the wall's own trigger lights it
+            Assert.Contains(wall.Node.Parent!.GetComponentsInChildren<ObstaclePassEffect>(includeInactive: true), e => e.objectsToGlow.Contains(wall.Node));
         }
     }
 

@@ -107,9 +107,10 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
     }
 
     /// <summary>
-    /// A wall of small cubes with a hole at its foot. Each wall part around the hole is a collider on
-    /// "LoseCollider" with a kinematic body, holding its cubes (kinematic bodies that can come loose) and
-    /// drawing them as one merged mesh. The pass trigger's box is the hole's target width and height.
+    /// A wall of small cubes with a hole at its foot, drawn as one merged mesh. The cubes are kinematic
+    /// bodies that can come loose; beside them, the wall parts around the hole are colliders on
+    /// "LoseCollider" with kinematic bodies. The pass trigger's box is the hole's target width and height,
+    /// and it lights the whole wall (a sibling of the wall, so the glow shells stay out of the merged mesh).
     /// </summary>
     private Node AddWall(Node piece, WallSpec spec)
     {
@@ -123,14 +124,15 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
         }
 
         (int c0, int columns, int rows) = HoleCells(spec);
-        var parts = new List<Node>(3);
-        AddWallPart(holder, parts, "Left", 0, c0, 0, WallRows);
-        AddWallPart(holder, parts, "Right", c0 + columns, WallColumns, 0, WallRows);
-        AddWallPart(holder, parts, "Top", c0, c0 + columns, rows, WallRows);
+        Node wall = Child(holder, "Cubes", Vector3.Zero, Vector3.One, layers.Default);
+        wall.AddComponent(new VoxelWallRenderer());
+        AddWallPart(wall, "Left", 0, c0, 0, WallRows);
+        AddWallPart(wall, "Right", c0 + columns, WallColumns, 0, WallRows);
+        AddWallPart(wall, "Top", c0, c0 + columns, rows, WallRows);
 
         Node trigger = Child(holder, "PassTrigger", new Vector3(HoleCentreX(spec), spec.Height * 0.5f, 0f), Vector3.One, layers.PassTrigger);
         trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(spec.Width, spec.Height, 0.3f) });
-        trigger.AddComponent<ObstaclePassEffect>().objectsToGlow = [.. parts];
+        trigger.AddComponent<ObstaclePassEffect>().objectsToGlow = [wall];
 
         if (spec.Spinner) AddSpinner(holder);
         return holder;
@@ -151,7 +153,8 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
         return (c0 + columns * 0.5f) * Cell - TrackWidth * 0.5f;
     }
 
-    private void AddWallPart(Node wall, List<Node> parts, string name, int col0, int col1, int row0, int row1)
+    /// <summary>One block of the wall around the hole: its collider, and the cubes that fill it.</summary>
+    private void AddWallPart(Node wall, string name, int col0, int col1, int row0, int row1)
     {
         if (col1 <= col0 || row1 <= row0) return;
         var size = new Vector3((col1 - col0) * Cell, (row1 - row0) * Cell, Cell);
@@ -159,17 +162,15 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
         Node part = Child(wall, name, centre, Vector3.One, layers.LoseCollider);
         part.AddComponent(new Rigidbody { IsKinematic = true });
         part.AddComponent(new BoxCollider { Size = size });
-        part.AddComponent(new VoxelWallRenderer());
         for (int c = col0; c < col1; c++)
             for (int r = row0; r < row1; r++)
             {
-                var local = new Vector3((c + 0.5f) * Cell - TrackWidth * 0.5f, (r + 0.5f) * Cell, 0f) - centre;
-                Node cube = Child(part, "Cube", local, Vector3.One, layers.DeadCubes);
+                var position = new Vector3((c + 0.5f) * Cell - TrackWidth * 0.5f, (r + 0.5f) * Cell, 0f);
+                Node cube = Child(wall, "Cube", position, Vector3.One, layers.DeadCubes);
                 cube.AddComponent(new MeshRenderer { Mesh = PieceLook.WallCube, SharedMaterial = PieceLook.Wall, EdgeBevel = 0.14f });
                 cube.AddComponent(new Rigidbody { IsKinematic = true, Mass = 0.2f });
                 cube.AddComponent(new BoxCollider { Size = new Vector3(Cell) });
             }
-        parts.Add(part);
     }
 
     private static void AddSpinner(Node wall)
