@@ -22,8 +22,10 @@ public abstract class Renderer : Core.Behaviour
         set
         {
             if (value is null) { _materials = []; return; }
-            if (_materials.Length == 0) _materials = [value];
-            else _materials[0] = value;
+            // a fresh array: the old one may be shared with another renderer
+            var materials = _materials.Length == 0 ? new Material[1] : (Material[])_materials.Clone();
+            materials[0] = value;
+            _materials = materials;
             _ownsMaterials = false;
         }
     }
@@ -31,7 +33,7 @@ public abstract class Renderer : Core.Behaviour
     public Material[] SharedMaterials
     {
         get => _materials;
-        set { _materials = value ?? []; _ownsMaterials = false; }
+        set { _materials = value is null ? [] : (Material[])value.Clone(); _ownsMaterials = false; }
     }
 
     /// <summary>This renderer's own copy of its first material, made on first use; changing it changes only this renderer.</summary>

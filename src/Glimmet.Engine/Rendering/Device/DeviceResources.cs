@@ -5,6 +5,8 @@ namespace Glimmet.Engine.Rendering.Device;
 /// <summary>The device copy of a mesh: raylib buffers plus the versions they were made from.</summary>
 internal sealed class DeviceMesh
 {
+    /// <summary>The graphics context the buffers belong to; a copy from another context is stale.</summary>
+    public required object Context;
     public Raylib_cs.Mesh Handle;
     public int Version = -1;
     public int TopologyVersion = -1;
@@ -18,6 +20,7 @@ internal sealed class DeviceMesh
 /// <summary>A compiled shader with its uniform locations, in the order of the shader's properties.</summary>
 internal sealed class DeviceShader
 {
+    public required object Context;
     public Raylib_cs.Shader Handle;
     public Raylib_cs.Material Material;
     public int[] PropertyLocations = [];
@@ -31,6 +34,7 @@ internal sealed class DeviceShader
 
 internal sealed class DeviceTexture
 {
+    public required object Context;
     public Texture2D Handle;
     public int Version = -1;
 }

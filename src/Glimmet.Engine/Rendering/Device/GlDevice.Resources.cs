@@ -11,9 +11,9 @@ internal sealed unsafe partial class GlDevice
     private DeviceMesh? EnsureMesh(Rendering.Mesh mesh)
     {
         var dm = mesh.DeviceHandle as DeviceMesh;
-        if (dm is null)
+        if (dm is null || !ReferenceEquals(dm.Context, _context))
         {
-            dm = new DeviceMesh();
+            dm = new DeviceMesh { Context = _context };
             mesh.DeviceHandle = dm;
             _meshes.Add((new WeakReference<Rendering.Mesh>(mesh), dm));
         }
@@ -103,9 +103,9 @@ internal sealed unsafe partial class GlDevice
     private Texture2D EnsureTexture(Rendering.Texture texture)
     {
         var dt = texture.DeviceHandle as DeviceTexture;
-        if (dt is null)
+        if (dt is null || !ReferenceEquals(dt.Context, _context))
         {
-            dt = new DeviceTexture();
+            dt = new DeviceTexture { Context = _context };
             texture.DeviceHandle = dt;
             _textures.Add((new WeakReference<Rendering.Texture>(texture), dt));
         }

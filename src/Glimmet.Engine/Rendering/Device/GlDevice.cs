@@ -18,25 +18,40 @@ internal sealed unsafe partial class GlDevice
     private readonly List<(WeakReference<Rendering.Mesh> Owner, DeviceMesh Device)> _meshes = [];
     private readonly List<(WeakReference<Rendering.Texture> Owner, DeviceTexture Device)> _textures = [];
     private bool _ready;
-    private bool _failed;
     private long _sceneStamp;
     private int _framesSinceSweep;
     private uint _whiteTextureId;
+    private object _context = new();
+    private double _lastClock = -1;
 
     public bool WindowAvailable => Raylib.IsWindowReady();
 
     public bool EnsureReady()
     {
-        if (_ready) return true;
-        if (_failed) return false;
         if (!Raylib.IsWindowReady())
         {
             LogOnce.Warning("render:nowindow", "Rendering was asked to draw without a window; nothing is drawn");
             return false;
         }
-        _whiteTextureId = Rlgl.GetTextureIdDefault();
-        _ready = true;
+        // raylib's clock starts again with every window: buffers made for an earlier window are gone
+        double clock = Raylib.GetTime();
+        if (_ready && clock < _lastClock) ForgetContext();
+        _lastClock = clock;
+        if (!_ready)
+        {
+            _whiteTextureId = Rlgl.GetTextureIdDefault();
+            _ready = true;
+        }
         return true;
+    }
+
+    /// <summary>Drops every device copy without freeing it (its context was destroyed with its window).</summary>
+    private void ForgetContext()
+    {
+        _context = new object();
+        _meshes.Clear();
+        _textures.Clear();
+        _ready = false;
     }
 
     public void ClearOnly(Viewport viewport, Core.Color color)
@@ -190,7 +205,7 @@ internal sealed unsafe partial class GlDevice
 
     private DeviceShader? EnsureShader(Shader shader)
     {
-        if (shader.DeviceHandle is DeviceShader ready) return ready;
+        if (shader.DeviceHandle is DeviceShader ready && ReferenceEquals(ready.Context, _context)) return ready;
         if (shader.DeviceFailed) return null;
         Raylib_cs.Shader handle = Raylib.LoadShaderFromMemory(shader.VertexSource, shader.FragmentSource);
         if (handle.Id == 0 || handle.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(handle))
@@ -199,7 +214,7 @@ internal sealed unsafe partial class GlDevice
             Log.Error($"Shader '{shader.Name}' did not compile; its materials draw with Lit");
             return null;
         }
-        var ds = new DeviceShader { Handle = handle, Material = Raylib.LoadMaterialDefault() };
+        var ds = new DeviceShader { Context = _context, Handle = handle, Material = Raylib.LoadMaterialDefault() };
         ds.Material.Shader = handle;
         ds.PropertyLocations = new int[shader.Properties.Count];
         for (int i = 0; i < ds.PropertyLocations.Length; i++) ds.PropertyLocations[i] = Raylib.GetShaderLocation(handle, shader.Properties[i].Name);
