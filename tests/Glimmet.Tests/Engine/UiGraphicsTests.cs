@@ -164,13 +164,26 @@ public sealed class UiGraphicsTests
         Assert.True(tw.LogLines.Contains("No font file found for '/no/such/dir/font.ttf'"));
 
         string broken = Path.Combine(Path.GetTempPath(), $"glimmet-broken-{Guid.NewGuid():N}.ttf");
-        File.WriteAllText(broken, new string('x', 400));
+        // a TrueType header whose only table points past the end of the file
+        var bytes = new byte[400];
+        bytes[1] = 1; bytes[5] = 1;
+        "glyf"u8.CopyTo(bytes.AsSpan(12));
+        bytes[20] = 0xFF;
+        File.WriteAllBytes(broken, bytes);
         try
         {
             Assert.True(UiFonts.Get(broken).IsFixedAdvance);
             Assert.True(tw.LogLines.Contains("could not be loaded"));
         }
         finally { File.Delete(broken); }
+
+        const string dejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+        if (File.Exists(dejaVu))
+        {
+            byte[] real = File.ReadAllBytes(dejaVu);
+            Assert.True(UiFonts.LooksLikeTrueType(real));
+            Assert.False(UiFonts.LooksLikeTrueType(real.AsSpan(0, real.Length / 2)));
+        }
 
         // text still lays out with the fallback's fixed advance
         Canvas c = Canvas.Create("ui", 0, tw.World);

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 using Glimmet.Engine.Logging;
 using Glimmet.Engine.Rendering;
@@ -126,11 +127,46 @@ public static class UiFonts
         return list.Distinct().ToArray();
     }
 
+    /// <summary>
+    /// A TrueType header whose table directory lies inside the file and holds the tables glyph rendering
+    /// reads. Guards the native reader, which does not check offsets itself.
+    /// </summary>
+    internal static bool LooksLikeTrueType(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 12) return false;
+        uint tag = BinaryPrimitives.ReadUInt32BigEndian(data);
+        if (tag != 0x00010000u && tag != 0x74727565u) return false; // 1.0 or 'true'
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        if (tables == 0 || 12 + 16L * tables > data.Length) return false;
+        int found = 0;
+        for (int i = 0; i < tables; i++)
+        {
+            ReadOnlySpan<byte> entry = data.Slice(12 + 16 * i, 16);
+            uint name = BinaryPrimitives.ReadUInt32BigEndian(entry);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
+            long length = BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
+            if (offset + length > data.Length) return false;
+            int bit = name switch
+            {
+                0x636D6170 => 1,   // cmap
+                0x68656164 => 2,   // head
+                0x68686561 => 4,   // hhea
+                0x686D7478 => 8,   // hmtx
+                0x6C6F6361 => 16,  // loca
+                0x676C7966 => 32,  // glyf
+                0x6D617870 => 64,  // maxp
+                _ => 0,
+            };
+            found |= bit;
+        }
+        return found == 127;
+    }
+
     private static unsafe UiFont LoadFile(string path, string name)
     {
         byte[] data = File.ReadAllBytes(path);
-        // anything shorter than a font's table directory is not worth handing to the native reader
-        if (data.Length < 64) throw new InvalidDataException("the file is too short to be a font");
+        // the native reader trusts the file completely, so only a well-formed TrueType file reaches it
+        if (!LooksLikeTrueType(data)) throw new InvalidDataException("not a TrueType font file");
         int[] codepoints = Codepoints();
         GlyphInfo* glyphs;
         fixed (byte* d = data)
