@@ -51,3 +51,29 @@ public sealed class LevelAnimatedPartsTests
         Assert.NotEqual(0f, gem.LocalEulerAngles.Y);
     }
 }
+
+public sealed class LevelCubeAuthoringTests
+{
+    [Fact]
+    public void A_box_becomes_a_row_of_cubes_along_its_longest_side()
+    {
+        using var t = new TestWorld();
+        Glimmet.Game.Content.Obstacles.ObstacleContent.Register(t.World.Resources);
+        Node parent = t.World.CreateNode("wall");
+        Node box = t.World.CreateNode("box", parent);
+        box.LocalScale = new Vector3(0.5f, 2f, 0.5f);
+        box.LocalPosition = new Vector3(1, 1, 0);
+        var generator = t.World.CreateNode("gen").AddComponent<CubeGenerator>();
+        generator.Replace();
+        Assert.True(t.LogLines.Contains("Replacement is missing!"));
+
+        generator.replacements.Add(box);
+        generator.Replace();
+        Assert.Empty(generator.replacements);
+        Node form = parent.Find("Form")!;
+        Assert.Equal(4, form.ChildCount);
+        Assert.Equal(new Vector3(1, 0.25f, 0), form.GetChild(0).Position);
+        Assert.Equal(new Vector3(1, 1.75f, 0), form.GetChild(3).Position);
+        Assert.Equal(new Vector3(0.5f), form.GetChild(3).LocalScale);
+    }
+}

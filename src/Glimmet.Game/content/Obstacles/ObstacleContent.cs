@@ -28,6 +28,7 @@ public static class ObstacleContent
         SharedPieceTemplates.Register(store);
         store.RegisterTemplate(LevelPaths.PerfectMark, BuildPerfectMark);
         store.RegisterTemplate(RubyPath, BuildRuby);
+        store.RegisterTemplate(CubeGenerator.FormPath, BuildForm);
         store.Add(LevelPaths.WallMaterial, PieceLook.Wall);
         store.Add(LevelPaths.WallPowerModeMaterial, PieceLook.WallPower);
         store.Add(LevelPaths.GoldFloorMaterial, PieceLook.FloorGold);
@@ -41,6 +42,15 @@ public static class ObstacleContent
         perfect.defaultMat = PieceLook.MarkOff;
         perfect.enabledMat = PieceLook.MarkOn;
         return mark;
+    }
+
+    private static Node BuildForm()
+    {
+        var form = new Node("Form");
+        var cube = new Node("Cube");
+        cube.AddComponent(new Engine.Rendering.MeshRenderer { Mesh = PieceLook.UnitBox, SharedMaterial = PieceLook.Wall, EdgeBevel = 0.14f });
+        form.AddComponent<CubeFormer>().cube = cube;
+        return form;
     }
 
     private static Node BuildRuby()
