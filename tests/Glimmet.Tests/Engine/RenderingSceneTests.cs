@@ -185,6 +185,41 @@ public sealed class RenderingSceneTests
     }
 
     [Fact]
+    public void Gathering_a_steady_scene_allocates_nothing()
+    {
+        using var t = new TestWorld();
+        AddCamera(t, new Vector3(0, 2, -8), new Vector3(0, 1, 0));
+        var wallMat = new Material(Shader.Lit, "wall");
+        Node wall = t.World.CreateNode("wall");
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 8; y++)
+            {
+                Node c = t.World.CreateNode("c", wall);
+                c.LocalPosition = new Vector3(x, y, 0) * 0.25f;
+                c.LocalScale = new Vector3(0.25f);
+                var r = c.AddComponent<MeshRenderer>();
+                r.Mesh = Primitives.Cube();
+                r.SharedMaterial = wallMat;
+            }
+        wall.AddComponent<VoxelWallRenderer>();
+        for (int i = 0; i < 20; i++) AddCube(t, new Vector3(i % 5 - 2, 0, i / 5), name: "cube" + i % 3);
+        var ps = t.World.CreateNode("fx").AddComponent<ParticleSystem>();
+        ps.RateOverTime = 50f;
+        ps.Node.Position = new Vector3(0, 1, 0);
+        var trail = t.World.CreateNode("trail").AddComponent<TrailRenderer>();
+        for (int f = 0; f < 60; f++)
+        {
+            trail.Node.Position = new Vector3(MathF.Sin(f * 0.1f), 1, 0);
+            t.Frames(1);
+            t.World.Rendering.GatherForMainCamera();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 30; f++) t.World.Rendering.GatherForMainCamera();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(t.World.Rendering.GatherForMainCamera().OpaqueCount >= 21);
+    }
+
+    [Fact]
     public void Previews_without_a_window_are_plain_textures_of_the_asked_size()
     {
         using var t = new TestWorld();
