@@ -142,8 +142,17 @@ public sealed class Rigidbody : Component
     /// <summary>The body's world centre as the simulation sees it (its node's position outside the simulation).</summary>
     public Vector3 WorldPosition => Engine is { } e ? (Vector3)e.Position : Node.Position;
 
-    /// <summary>Puts the body to rest from the next step.</summary>
-    public void Sleep() => Engine?.SetActivationState(false);
+    /// <summary>Stops the body and puts it to rest (the simulation takes up to two steps to settle it); a touch, a force or a move wakes it.</summary>
+    public void Sleep()
+    {
+        if (Engine is not { } e) return;
+        if (e.MotionType == MotionType.Dynamic)
+        {
+            e.Velocity = JVector.Zero;
+            e.AngularVelocity = JVector.Zero;
+        }
+        e.SetActivationState(false);
+    }
 
     /// <summary>Wakes a resting body from the next step.</summary>
     public void WakeUp() => Engine?.SetActivationState(true);

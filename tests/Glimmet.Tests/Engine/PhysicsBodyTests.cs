@@ -285,4 +285,80 @@ public sealed class PhysicsBodyTests
         Assert.Equal(-1, layers.NameToLayer("L35"));
         Assert.Contains(t.LogLines.Lines, l => l.Message.Contains("no free layer"));
     }
+    [Theory]
+    [InlineData(CapsuleDirection.Y, 1f)]
+    [InlineData(CapsuleDirection.Z, 0.3f)]
+    [InlineData(CapsuleDirection.X, 0.3f)]
+    public void Capsule_rests_on_its_side_or_its_end(CapsuleDirection direction, float restingHeight)
+    {
+        using var t = new TestWorld();
+        Floor(t.World);
+        Node n = t.World.CreateNode("capsule");
+        n.Position = new Vector3(0f, 2f, 0f);
+        var capsule = n.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 2f;
+        capsule.Direction = direction;
+        Body(n).Constraints = RigidbodyConstraints.FreezeRotation;
+        t.Steps(100);
+        Assert.Equal(restingHeight, n.Position.Y, 1);
+        Assert.Equal(restingHeight * 2f, capsule.Bounds.Size.Y, 1);
+    }
+
+    [Fact]
+    public void Sphere_is_sized_by_the_largest_scale_axis()
+    {
+        using var t = new TestWorld();
+        Floor(t.World);
+        Node n = t.World.CreateNode("ball");
+        n.Position = new Vector3(0f, 3f, 0f);
+        n.LocalScale = new Vector3(1f, 3f, 2f);
+        n.AddComponent<SphereCollider>().Radius = 0.25f;
+        Body(n).Constraints = RigidbodyConstraints.FreezeRotation;
+        t.Steps(100);
+        // radius 0.25 × 3, less the solver's allowed centimetre of sinking
+        Assert.InRange(n.Position.Y, 0.73f, 0.76f);
+    }
+
+    [Fact]
+    public void Drag_slows_a_body_down_and_sleep_and_wake_switch_it()
+    {
+        using var t = new TestWorld();
+        Node n = Box(t.World, "n", Vector3.Zero, Vector3.One);
+        Rigidbody rb = Body(n, gravity: false);
+        rb.Drag = 1f;
+        rb.Velocity = new Vector3(10f, 0f, 0f);
+        t.Steps(50);
+        // 50 steps of 1 / (1 + 0.02)
+        Assert.Equal(10f * MathF.Pow(1f / 1.02f, 50), rb.Velocity.X, 1);
+
+        rb.Sleep();
+        t.Steps(2);
+        Assert.True(rb.IsSleeping);
+        Vector3 at = n.Position;
+        t.Steps(5);
+        Assert.Equal(at, n.Position);
+        rb.WakeUp();
+        rb.AddForce(new Vector3(1f, 0f, 0f), ForceMode.VelocityChange);
+        t.Steps(2);
+        Assert.False(rb.IsSleeping);
+        Assert.NotEqual(at, n.Position);
+    }
+
+    [Fact]
+    public void Instances_of_a_template_get_bodies_of_their_own()
+    {
+        using var t = new TestWorld();
+        var template = new Node("cube");
+        template.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+        template.AddComponent<Rigidbody>().UseGravity = false;
+        Node a = t.World.Instantiate(template, new Vector3(0f, 0f, 0f), Quaternion.Identity);
+        Node b = t.World.Instantiate(template, new Vector3(3f, 0f, 0f), Quaternion.Identity);
+        Assert.False(template.GetComponent<Rigidbody>()!.IsRegistered);
+        a.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 1f, 0f);
+        t.Steps(50);
+        Assert.Equal(1f, a.Position.Y, 2);
+        Assert.Equal(0f, b.Position.Y, 4);
+        Assert.Equal(2, t.World.Physics.BodyCount);
+    }
 }
