@@ -11,7 +11,8 @@ namespace Glimmet.Engine.UI;
 /// anchor point. The node's <see cref="Node.LocalScale"/> and <see cref="Node.LocalRotation"/> (about z) apply
 /// around the pivot. Units are canvas units, y up; the node's <see cref="Node.Position"/> is the pivot's canvas
 /// position, and moving the node (<see cref="Node.LocalPosition"/>) moves the anchored position with it.
-/// The rectangle is resolved lazily: only what changed is recomputed.
+/// The rectangle is resolved lazily: only what changed is recomputed. A plain node between two elements (a
+/// grouping node without a RectTransform) is looked through; keep it at its parent's origin.
 /// </summary>
 public sealed partial class RectTransform : Component
 {
@@ -321,7 +322,10 @@ public sealed partial class RectTransform : Component
         if (n is null) return null;
         if (_parentLooked && ReferenceEquals(n.Parent, _parentNode)) return _parentRect;
         _parentNode = n.Parent;
-        _parentRect = _parentNode?.GetComponent<RectTransform>();
+        // a plain grouping node in between is looked through to the nearest element above
+        _parentRect = null;
+        for (Node? p = _parentNode; p is not null && _parentRect is null; p = p.Parent)
+            _parentRect = UiSystem.ChildRect(p);
         _parentLooked = true;
         _dirty = true;
         return _parentRect;

@@ -70,15 +70,22 @@ public sealed partial class UiSystem
             _drawList.Clip = ToScissor(clip);
             if (clip.Width <= 0f || clip.Height <= 0f) { _drawList.Clip = savedClip; return; }
         }
-        List<Node> children = rt.Node.ChildList;
+        DrawChildren(rt.Node, alpha, interactable, extra, toScreen, clipped, clip);
+        _drawList.Clip = savedClip;
+    }
+
+    // plain nodes between elements (grouping nodes without a rectangle) are passed through
+    private void DrawChildren(Node node, float alpha, bool interactable, Matrix3x2 extra, in Matrix3x2 toScreen, bool clipped, UiRect clip)
+    {
+        List<Node> children = node.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             Node c = children[i];
             if (!c.ActiveInHierarchy) continue;
             RectTransform? crt = ChildRect(c);
             if (crt is not null) DrawTree(crt, alpha, interactable, extra, toScreen, clipped, clip);
+            else DrawChildren(c, alpha, interactable, extra, toScreen, clipped, clip);
         }
-        _drawList.Clip = savedClip;
     }
 
     private static UiRect Bounds(UiRect r, in Matrix3x2 m)

@@ -48,14 +48,22 @@ public sealed partial class UiSystem
             clipped = true;
             if (!clip.Contains(p)) return best;
         }
-        List<Node> children = rt.Node.ChildList;
+        RectTransform? childHit = RaycastChildren(rt.Node, p, blocks, clipped, clip);
+        if (childHit is not null) best = childHit;
+        return best;
+    }
+
+    // the topmost hit among the children, passing through plain grouping nodes
+    private static RectTransform? RaycastChildren(Node node, Vector2 p, bool blocks, bool clipped, UiRect clip)
+    {
+        RectTransform? best = null;
+        List<Node> children = node.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             Node c = children[i];
             if (!c.ActiveInHierarchy) continue;
             RectTransform? crt = ChildRect(c);
-            if (crt is null) continue;
-            RectTransform? hit = RaycastTree(crt, p, blocks, clipped, clip);
+            RectTransform? hit = crt is not null ? RaycastTree(crt, p, blocks, clipped, clip) : RaycastChildren(c, p, blocks, clipped, clip);
             if (hit is not null) best = hit;
         }
         return best;

@@ -125,13 +125,19 @@ public sealed partial class UiSystem
     {
         rt.Refresh();
         rt.LayoutGroup?.LayoutIfNeeded();
-        List<Node> children = rt.Node.ChildList;
+        ResolveChildren(rt.Node);
+    }
+
+    private static void ResolveChildren(Node node)
+    {
+        List<Node> children = node.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             Node c = children[i];
             if (!c.ActiveInHierarchy) continue;
             RectTransform? crt = ChildRect(c);
             if (crt is not null) ResolveTree(crt);
+            else ResolveChildren(c);
         }
     }
 

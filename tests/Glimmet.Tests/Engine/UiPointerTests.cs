@@ -237,4 +237,22 @@ public sealed class UiPointerTests
         Assert.Equal((1, 0), (clicksA, clicksB));
         Assert.Single(w.Ui.Canvases);
     }
+
+    [Fact]
+    public void PlainGroupingNodesBetweenElementsAreLookedThrough()
+    {
+        using var tw = new TestWorld();
+        World w = tw.World;
+        Canvas c = Canvas.Create("ui", 0, w);
+        Node group = w.CreateNode("group", c.Node);
+        RectTransform corner = RectTransform.Create("corner", group);
+        corner.AnchorMin = corner.AnchorMax = corner.Pivot = Vector2.Zero;
+        corner.SizeDelta = new Vector2(200, 100);
+        corner.Node.AddComponent(new Image());
+        Assert.Equal(new UiRect(0, 0, 200, 100), corner.CanvasBounds);
+        Assert.Equal("corner", w.Ui.Raycast(UiTestKit.Screen(w, 100, 50))?.Node.Name);
+        Assert.True(w.Ui.BuildDrawList().VertexCount > 0);
+        group.SetActive(false);
+        Assert.Null(w.Ui.Raycast(UiTestKit.Screen(w, 100, 50)));
+    }
 }
