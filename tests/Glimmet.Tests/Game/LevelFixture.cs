@@ -10,8 +10,8 @@ internal static class LevelFixture
     public static void Reset(TestWorld t, string settingsJson = "{}", bool gemRush = false)
     {
         var settings = Glimmet.Game.Core.OlvexKitGameConfig.FromGameSettings(settingsJson);
-        LevelEnvironment.UseSettings(() => settings);
-        LevelEnvironment.UseGemRushFlag(() => gemRush);
+        LevelEnvironment.UseSettings(t.World, () => settings);
+        LevelEnvironment.UseGemRushFlag(t.World, () => gemRush);
         SharedPieceTemplates.Register(t.World.Resources);
     }
 
