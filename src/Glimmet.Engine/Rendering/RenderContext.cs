@@ -109,9 +109,10 @@ internal sealed class RenderContext
     {
         int c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
         if (c != 0) return c;
-        c = a.Material.Id.CompareTo(b.Material.Id);
-        // near first within a material: the rasteriser skips hidden pixels
-        return c != 0 ? c : a.Distance.CompareTo(b.Distance);
+        // near first: a software rasteriser gains far more from skipping hidden pixels than from fewer
+        // uniform changes, and walls each have a material of their own anyway
+        c = a.Distance.CompareTo(b.Distance);
+        return c != 0 ? c : a.Material.Id.CompareTo(b.Material.Id);
     };
 
     private static readonly Comparison<DrawItem> TransparentOrder = static (a, b) =>
