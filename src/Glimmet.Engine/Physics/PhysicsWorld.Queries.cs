@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         float length = direction.Length();
-        if (!(length > 1e-9f) || !float.IsFinite(length) || !(maxDistance > 0f)) return false;
+        if (!(length > 1e-9f) || !float.IsFinite(length) || !(maxDistance > 0f) || _engine.IsDisposed) return false;
         Vector3 dir = direction / length;
         _queryMask = layerMask;
         _queryTriggers = hitTriggers;
@@ -78,6 +78,7 @@ public sealed partial class PhysicsWorld
     private int Overlap<T>(ref T primitive, Quaternion rotation, Vector3 center, JBoundingBox box, List<Collider> results, int layerMask, bool hitTriggers)
         where T : struct, ISupportMappable
     {
+        if (_engine.IsDisposed) return 0;
         _queryHits.Clear();
         _engine.DynamicTree.Query(_queryHits, box);
         JQuaternion q = rotation;

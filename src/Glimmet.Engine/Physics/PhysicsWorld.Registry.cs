@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Rigidbody rb)
     {
-        if (rb.Body is not null || rb.IsDestroyed) return;
+        if (rb.Body is not null || rb.IsDestroyed || _engine.IsDisposed) return;
         Node node = rb.Node;
         RigidBody engine = CreateEngineBody(node);
         var body = new PhysicsBody(engine, node, rb);
@@ -106,6 +106,7 @@ public sealed partial class PhysicsWorld
     {
         PhysicsBody? body = rb.Body;
         if (body is null) return;
+        if (_engine.IsDisposed) { rb.Body = null; return; }
         rb.CaptureState(body.Engine);
         _adoptScratch.Clear();
         _adoptScratch.AddRange(body.Colliders);
@@ -130,7 +131,7 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Collider c)
     {
-        if (c.Slot >= 0 || c.IsDestroyed || !c.Enabled) return;
+        if (c.Slot >= 0 || c.IsDestroyed || !c.Enabled || _engine.IsDisposed) return;
         if (c.Id == 0) c.Id = ++_nextColliderId;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
@@ -141,6 +142,7 @@ public sealed partial class PhysicsWorld
     internal void Unregister(Collider c)
     {
         if (c.Slot < 0) return;
+        if (_engine.IsDisposed) { c.Body = null; c.Shape = null; c.Slot = -1; return; }
         if (c.Shape is not null) DetachCollider(c);
         RemoveSwap(_colliders, c, c.Slot, static (x, s) => x.Slot = s);
         c.Slot = -1;

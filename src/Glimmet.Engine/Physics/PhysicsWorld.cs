@@ -15,7 +15,7 @@ namespace Glimmet.Engine.Physics;
 /// behaviours of both colliders' nodes and of their bodies' nodes. Runs are deterministic: the same
 /// scene and inputs give the same poses, bit for bit. Resting bodies sleep until something disturbs them.
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly World _world;
     private readonly JWorld _engine;
@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
     /// <summary>One fixed step: moves bodies, then raises trigger and collision notifications on the main thread.</summary>
     public void Step(float deltaTime)
     {
-        if (!(deltaTime > 0f) || !float.IsFinite(deltaTime)) return;
+        if (!(deltaTime > 0f) || !float.IsFinite(deltaTime) || _engine.IsDisposed) return;
         _stepCount++;
         SyncBeforeStep(deltaTime);
         _engine.Step(deltaTime, Multithreaded);
@@ -81,6 +81,32 @@ public sealed partial class PhysicsWorld
         DetectTriggers();
         CollectNewContacts();
         DispatchEvents();
+    }
+
+    /// <summary>
+    /// Frees the simulation's native memory; the world steps no more. A world that is simply dropped is
+    /// freed when it is collected.
+    /// </summary>
+    public void Dispose()
+    {
+        ReleaseEngine();
+        GC.SuppressFinalize(this);
+    }
+
+    // The engine keeps its bodies and contacts in native memory and has no finalizer of its own; without
+    // this every world made (one per test, say) would keep its memory for the life of the process.
+    ~PhysicsWorld() => ReleaseEngine();
+
+    private void ReleaseEngine()
+    {
+        try
+        {
+            if (!_engine.IsDisposed) _engine.Dispose();
+        }
+        catch (Exception)
+        {
+            // nothing more can be done for memory that cannot be given back; a finalizer must not throw
+        }
     }
 
     // Solid pairs on layers that ignore each other never make contacts; triggers never push.
