@@ -27,8 +27,9 @@ public sealed partial class UiSystem
         {
             RectTransform? root = _canvases[i].Rect;
             if (root is null) continue;
-            _drawList.Clip = UiClip.None;
-            DrawTree(root, 1f, true, Matrix3x2.Identity, toScreen, false, default);
+            // nothing of a canvas shows in the letterbox bars, where the 3D view does not draw either
+            _drawList.Clip = ToScissor(CanvasArea);
+            DrawTree(root, 1f, true, Matrix3x2.Identity, toScreen, true, CanvasArea);
         }
         return _drawList;
     }

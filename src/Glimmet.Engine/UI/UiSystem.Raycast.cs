@@ -19,7 +19,7 @@ public sealed partial class UiSystem
         {
             RectTransform? root = _canvases[i].Rect;
             if (root is null) continue;
-            RectTransform? hit = RaycastTree(root, p, true, false, default);
+            RectTransform? hit = RaycastTree(root, p, true, true, CanvasArea);
             if (hit is not null) best = hit;
         }
         return best;

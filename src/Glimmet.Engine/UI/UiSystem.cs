@@ -150,6 +150,9 @@ public sealed partial class UiSystem
         return null;
     }
 
+    /// <summary>The reference canvas in canvas units; drawing and the pointer stop at its edges.</summary>
+    internal static readonly UiRect CanvasArea = new(0f, 0f, UiViewport.ReferenceWidth, UiViewport.ReferenceHeight);
+
     internal static Matrix3x2 ToMatrix3x2(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
 
     internal Matrix3x2 CanvasToScreenMatrix()

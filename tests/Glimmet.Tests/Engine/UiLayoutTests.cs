@@ -117,6 +117,15 @@ public sealed class UiLayoutTests
         Vector2 br = tw.World.Ui.CanvasToScreen(new Vector2(1080, 0));
         Assert.Equal(left + 1080 * scale, br.X, 3);
         Assert.Equal(top + 1920 * scale, br.Y, 3);
+        // an element wider than the canvas is cut at the canvas edge: the bars stay empty and do not catch the pointer
+        Canvas canvas = Canvas.Create("ui", 0, tw.World);
+        RectTransform wide = UiTestKit.Element(canvas.Node, "wide", Vector2.Zero, new Vector2(3000, 3000));
+        wide.Node.AddComponent(new Image());
+        if (left > 1f || top > 1f) Assert.Null(tw.World.Ui.Raycast(new Vector2(1, 1)));
+        Assert.NotNull(tw.World.Ui.Raycast(new Vector2(left + 2, top + 2)));
+        foreach (UiDrawCommand cmd in tw.World.Ui.BuildDrawList().Commands)
+            Assert.Equal(new UiClip(true, (int)MathF.Floor(left), (int)MathF.Floor(top), (int)MathF.Ceiling(left + 1080 * scale) - (int)MathF.Floor(left), (int)MathF.Ceiling(top + 1920 * scale) - (int)MathF.Floor(top)), cmd.Clip);
+
         Vector2 round = tw.World.Ui.ScreenToCanvas(tw.World.Ui.CanvasToScreen(new Vector2(123, 456)));
         Assert.Equal(123f, round.X, 3);
         Assert.Equal(456f, round.Y, 3);

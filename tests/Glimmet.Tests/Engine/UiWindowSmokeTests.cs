@@ -26,7 +26,11 @@ public sealed class UiWindowSmokeTests
         World w = tw.World;
         Build(w);
         string path = Environment.GetEnvironmentVariable("GLIMMET_UI_SHOT") ?? Path.Combine(Path.GetTempPath(), "glimmet-ui-smoke.png");
-        using var host = new WindowHost(w, new WindowOptions { Width = 540, Height = 960, Resizable = false });
+        // GLIMMET_UI_WINDOW=WxH tries other window shapes (letterboxing, clipping in an offset viewport)
+        int width = 540, height = 960;
+        string[]? size = Environment.GetEnvironmentVariable("GLIMMET_UI_WINDOW")?.Split('x');
+        if (size is [var ws, var hs] && int.TryParse(ws, out int pw) && int.TryParse(hs, out int ph)) (width, height) = (pw, ph);
+        using var host = new WindowHost(w, new WindowOptions { Width = width, Height = height, Resizable = false });
         host.DrawScene = vp =>
         {
             w.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
@@ -75,7 +79,7 @@ public sealed class UiWindowSmokeTests
 
         // top bar: gem counter pill
         Image pill = Rounded(root, "gems", new Vector2(280, 860), new Vector2(380, 110), Navy.WithAlpha(0.55f), 55);
-        Image gem = Rounded(pill.Node, "gem", new Vector2(-115, 0), new Vector2(80, 80), Pink, 40);
+        Image gem = Rounded(pill.Node, "gem", new Vector2(-105, 0), new Vector2(80, 80), Pink, 40);
         gem.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         gem.CornerRadius = 14;
         Text count = Label(pill.Node, "1,250", new Vector2(40, 0), new Vector2(240, 90), 64, Color.White);
