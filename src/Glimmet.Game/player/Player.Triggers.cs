@@ -37,6 +37,9 @@ public sealed partial class Player
 
     protected override void OnTriggerEnter(Collider other)
     {
+        // The figure has several colliders, so one volume can be entered more than once in a step; a volume
+        // switched off by the first entry (a passed hole, a picked-up token) counts only once.
+        if (!other.Enabled) return;
         Node node = other.Node;
         if (_run)
         {
@@ -114,6 +117,7 @@ public sealed partial class Player
     private void CollectToken(Node token)
     {
         Vector3 where = token.Position;
+        foreach (Collider c in token.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
         World.Destroy(token);
         SoundSingleton.instance.playSound("TokenCollected");
         int held = Var.GetTokenCount();

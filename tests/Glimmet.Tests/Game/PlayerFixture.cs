@@ -80,7 +80,7 @@ internal sealed class PlayerFixture : IDisposable
                 box.IsTrigger = true;
                 box.Size = new Vector3(hole.X, hole.Y, 0.2f);
                 var effect = trigger.AddComponent<ObstaclePassEffect>();
-                var wall = new Node("Wall" + n) { LocalPosition = new Vector3(0f, 1f, 1f + n), Layer = Layer(Player.LoseColliderLayer) };
+                var wall = new Node("Wall" + n) { LocalPosition = new Vector3(2.5f, 1f, 1f + n), Layer = Layer(Player.LoseColliderLayer) };
                 wall.SetParent(piece, keepWorld: false);
                 wall.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
                 effect.objectsToGlow = [wall];

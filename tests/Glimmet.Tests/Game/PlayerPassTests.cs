@@ -160,4 +160,23 @@ public sealed class PlayerPassTests
         corner.GetComponent<CornerObstacle>()!.CornerComplete();
         Assert.NotNull(player.FindNextActive());
     }
+
+    [Fact]
+    public void Running_through_a_hole_counts_it_once_and_switches_its_walls_off()
+    {
+        using var f = new PlayerFixture();
+        f.Floor();
+        var (piece, holes) = f.Piece(6f, Fits);
+        Player player = f.Figure(new Vector3(0f, 0.05f, 0f));
+        f.T.Frames(1);
+        var events = Record();
+        player.StartMoving(false);
+        f.T.Run(2f);
+
+        Assert.Equal(1, piece.passedTriggers);
+        Assert.Equal((holes[0], true, 1), Assert.Single(events));
+        Assert.False(holes[0].TriggerCollider!.Enabled);
+        Assert.All(holes[0].objectsToGlow, wall => Assert.False(wall.GetComponent<Glimmet.Engine.Physics.Collider>()!.Enabled));
+        Assert.NotSame(holes[0], player.TargetObstacle);
+    }
 }

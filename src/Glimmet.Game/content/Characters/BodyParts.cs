@@ -28,12 +28,15 @@ internal static class BodyParts
         return node;
     }
 
-    /// <summary>The body's box collider on the "Player" layer: a unit box standing on the node's origin.</summary>
+    /// <summary>
+    /// The body's box collider: the unit box standing on the node's origin, its bottom tenth left out. The
+    /// figure stands on its rounded feet; a box sliding on the floor would catch on the seams between pieces.
+    /// </summary>
     public static BoxCollider StandingBox(Node node)
     {
         var box = node.AddComponent<BoxCollider>();
-        box.Size = Vector3.One;
-        box.Center = new Vector3(0f, 0.5f, 0f);
+        box.Size = new Vector3(1f, 0.9f, 1f);
+        box.Center = new Vector3(0f, 0.55f, 0f);
         box.Friction = 0f;
         return box;
     }
