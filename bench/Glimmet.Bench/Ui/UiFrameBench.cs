@@ -50,6 +50,9 @@ public sealed class UiFrameBench : IBench
             float s = 1f + 0.1f * MathF.Sin(frame++ * 0.1f);
             foreach (RectTransform rt in animated) rt.Node.LocalScale = new Vector3(s, s, 1f);
         });
+        Text counter = animated[0].Node.GetComponentInChildren<Text>()!;
+        string[] values = Enumerable.Range(0, 64).Select(i => $"<color=#FFC83D>{i * 37}</color> gems").ToArray();
+        Measure("frame with a rich text changing", world, probe, () => counter.Value = values[frame++ & 63]);
         Console.WriteLine($"  triangles per frame: {world.Ui.BuildDrawList().VertexCount / 3}, draw commands: {world.Ui.BuildDrawList().CommandCount}");
     }
 
