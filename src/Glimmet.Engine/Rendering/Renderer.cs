@@ -76,7 +76,12 @@ public abstract class Renderer : Core.Behaviour
     /// <summary>Adds this renderer's draws for the camera in <paramref name="ctx"/> (culling is the renderer's).</summary>
     internal abstract void Collect(RenderContext ctx);
 
-    protected internal override void OnComponentActivated() => World.Rendering.Register(this);
+    protected internal override void OnComponentActivated()
+    {
+        // a cube drawn as part of a wall stays out of the registry until the wall lets it go
+        if (this is MeshRenderer { IsMerged: true }) return;
+        World.Rendering.Register(this);
+    }
     protected internal override void OnComponentDeactivated() => World.Rendering.Unregister(this);
 
     protected internal override void ResetRuntimeState()

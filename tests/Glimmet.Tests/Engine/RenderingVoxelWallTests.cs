@@ -155,11 +155,22 @@ public sealed class RenderingVoxelWallTests
         cam.AddComponent<Camera>();
         var ctx = t.World.Rendering.GatherForMainCamera();
         Assert.Equal(1, ctx.OpaqueCount);
+        Assert.Equal(1, t.World.Rendering.RendererCount);
         cubes[0].Node.LocalPosition += Vector3.UnitZ;
         ctx = t.World.Rendering.GatherForMainCamera();
         Assert.False(cubes[0].IsMerged);
         Assert.Equal(0, ctx.Stats.Culled);
         Assert.Equal(2, ctx.OpaqueCount);
+        Assert.Equal(2, t.World.Rendering.RendererCount);
+
+        // switching the wall off and on again hands the cubes back and merges them anew
+        wall.Node.SetActive(false);
+        Assert.Equal(0, t.World.Rendering.RendererCount);
+        wall.Node.SetActive(true);
+        ctx = t.World.Rendering.GatherForMainCamera();
+        Assert.Equal(2, ctx.OpaqueCount);
+        Assert.Equal(2, t.World.Rendering.RendererCount);
+        Assert.True(cubes[1].IsMerged);
     }
 
     [Fact]

@@ -158,6 +158,8 @@ public sealed class VoxelWallRenderer : Renderer
             for (Node? p = n.Parent; p is not null && !ReferenceEquals(p, Node); p = p.Parent)
                 if (between.Add(p)) _between.Add(new Snapshot { Node = p, Position = p.LocalPosition, Rotation = p.LocalRotation, Scale = p.LocalScale, Active = p.ActiveSelf });
             r.MergedInto = this;
+            // merged cubes leave the draw registry so a frame does not walk thousands of silent renderers
+            Node.World?.Rendering.Unregister(r);
             Color tint = r.Mesh!.Colors is { Length: > 0 } cs ? cs[0] : Color.White;
             GroupFor(r.SharedMaterial!, oldGroups).Cells.Add((cell, tint));
         }
@@ -208,6 +210,7 @@ public sealed class VoxelWallRenderer : Renderer
             if (!ReferenceEquals(t.Renderer.MergedInto, this)) continue;
             t.Renderer.MergedInto = null;
             if (t.Renderer.EdgeBevel == 0f) t.Renderer.EdgeBevel = EdgeBevel;
+            if (t.Renderer.Activated && !t.Renderer.IsDestroyed && t.Node.World is { } world) world.Rendering.Register(t.Renderer);
         }
     }
 
