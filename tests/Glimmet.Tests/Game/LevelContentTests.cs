@@ -34,6 +34,20 @@ public sealed class LevelContentTests
         Assert.True(obstacle.zSize > 0f);
         Assert.True(obstacle.FindEnding().Z > 0.5f || obstacle is CornerObstacle);
 
+        // sliding walls are checked at both ends of their slide
+        var sliders = piece.GetComponentsInChildren<ObstacleActionMove>(includeInactive: true);
+        foreach (ObstacleActionMove slider in sliders) t.World.Tweens.Kill(slider.Node);
+        IEnumerable<bool> ends = sliders.Length == 0 ? [false] : [false, true];
+        foreach (bool atEnd in ends)
+        {
+            foreach (ObstacleActionMove slider in sliders) slider.Node.LocalPosition = atEnd ? slider.move_to : slider.move_from;
+            t.World.Frame(0.02f);
+            CheckHoles(t, key, piece, obstacle);
+        }
+    }
+
+    private static void CheckHoles(TestWorld t, string key, Node piece, Obstacle obstacle)
+    {
         int passLayer = t.World.Physics.Layers.NameToLayer("PassTrigger");
         int loseLayer = t.World.Physics.Layers.NameToLayer("LoseCollider");
         var walls = piece.GetComponentsInChildren<BoxCollider>(includeInactive: true).Where(c => c.Node.Layer == loseLayer && !c.IsTrigger).ToList();

@@ -115,16 +115,20 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
     private Node AddWall(Node piece, WallSpec spec)
     {
         Node holder = Child(piece, "Wall", new Vector3(0f, 0f, spec.Z), Vector3.One, layers.Default);
+        // a sliding wall moves its cubes only: its opening is wide enough to hold the shape wherever the
+        // wall is when the figure arrives, and the trigger stays where the figure runs through
+        Node frame = holder;
         if (spec.Slide > 0f)
         {
-            var move = holder.AddComponent<ObstacleActionMove>();
-            move.move_from = new Vector3(-spec.Slide, 0f, spec.Z);
-            move.move_to = new Vector3(spec.Slide, 0f, spec.Z);
+            frame = Child(holder, "Slider", Vector3.Zero, Vector3.One, layers.Default);
+            var move = frame.AddComponent<ObstacleActionMove>();
+            move.move_from = new Vector3(-spec.Slide, 0f, 0f);
+            move.move_to = new Vector3(spec.Slide, 0f, 0f);
             move.duration = spec.SlideTime;
         }
 
         (int c0, int columns, int rows) = HoleCells(spec);
-        Node wall = Child(holder, "Cubes", Vector3.Zero, Vector3.One, layers.Default);
+        Node wall = Child(frame, "Cubes", Vector3.Zero, Vector3.One, layers.Default);
         wall.AddComponent(new VoxelWallRenderer());
         AddWallPart(wall, "Left", 0, c0, 0, WallRows);
         AddWallPart(wall, "Right", c0 + columns, WallColumns, 0, WallRows);
@@ -134,14 +138,14 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
         trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(spec.Width, spec.Height, 0.3f) });
         trigger.AddComponent<ObstaclePassEffect>().objectsToGlow = [wall];
 
-        if (spec.Spinner) AddSpinner(holder);
+        if (spec.Spinner) AddSpinner(frame);
         return holder;
     }
 
     /// <summary>The hole's first column, its columns and rows on the cube grid.</summary>
     internal static (int C0, int Columns, int Rows) HoleCells(WallSpec spec)
     {
-        int columns = Math.Min(WallColumns, (int)MathF.Ceiling((spec.Width + HoleSlack) / Cell - 1e-3f));
+        int columns = Math.Min(WallColumns, (int)MathF.Ceiling((spec.Width + HoleSlack + 2f * spec.Slide) / Cell - 1e-3f));
         int rows = Math.Min(WallRows, (int)MathF.Ceiling((spec.Height + HoleSlack) / Cell - 1e-3f));
         int c0 = (int)MathF.Round((WallColumns - columns) * 0.5f + spec.OffsetX / Cell);
         return (Math.Clamp(c0, 0, WallColumns - columns), columns, rows);

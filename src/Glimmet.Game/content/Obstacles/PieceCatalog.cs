@@ -59,8 +59,8 @@ internal static class PieceCatalog
         new("Medium/triple_mix", 12f, W(-4f, 1.8f), W(0f, 0.6f), W(4f, 1.2f)),
         new("Medium/triple_tall", 12f, W(-4f, 1.9f, -0.9f), W(0f, 1.9f), W(4f, 1.9f, 0.9f)) { RandomFlip = true },
         new("Medium/zigzag", 10f, W(-2.5f, 1.2f, -0.8f), W(2.5f, 1.2f, 0.8f)) { RandomFlip = true },
-        new("Medium/slide_wide", 7f, W(0f, 0.6f) with { Slide = 0.5f }),
-        new("Medium/slide_tall", 7f, W(0f, 1.8f) with { Slide = 1f, SlideTime = 1.2f }),
+        new("Medium/slide_wide", 7f, W(0f, 0.6f) with { Slide = 0.35f }),
+        new("Medium/slide_tall", 7f, W(0f, 1.8f) with { Slide = 0.6f, SlideTime = 1.2f }),
         new("Medium/carusel1", 7f, W(0f, 1.15f) with { Spinner = true }),
         new("Medium/carusel2", 10f, W(-2.5f, 1.6f) with { Spinner = true }, W(2.5f, 0.7f) with { Spinner = true }),
         new("Medium/longmed1", 15f, W(-5.5f, 1.8f), W(-2f, 0.5f), W(2f, 1.8f), W(5.5f, 0.5f)),
@@ -77,7 +77,7 @@ internal static class PieceCatalog
         new("EasyNew/tall_right", 6f, W(0f, 1.8f, 0.9f)) { RandomFlip = true },
         new("EasyNew/double_wide", 9f, W(-2f, 0.55f), W(2f, 0.55f)),
         new("EasyNew/double_tall", 9f, W(-2f, 1.85f), W(2f, 1.85f)),
-        new("EasyNew/slide_square", 7f, W(0f, 1.15f) with { Slide = 0.7f, SlideTime = 1.6f }),
+        new("EasyNew/slide_square", 7f, W(0f, 1.15f) with { Slide = 0.4f, SlideTime = 1.6f }),
     ];
 
     private static IEnumerable<PieceSpec> GemRush() =>
