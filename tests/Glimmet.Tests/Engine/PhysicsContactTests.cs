@@ -132,10 +132,11 @@ public sealed class PhysicsContactTests
         Assert.True(bouncy > 1.2f, $"bouncy peak {bouncy}");
     }
 
-    private static List<(Vector3, Quaternion)> RunStack(int seed)
+    private static List<(Vector3, Quaternion)> RunStack(int seed, bool multithreaded)
     {
         using var t = new TestWorld(seed);
         World w = t.World;
+        w.Physics.Multithreaded = multithreaded;
         Floor(w);
         var cubes = new List<Node>();
         for (int i = 0; i < 30; i++)
@@ -153,12 +154,14 @@ public sealed class PhysicsContactTests
     }
 
     [Fact]
-    public void Two_identical_worlds_end_bit_for_bit_equal()
+    public void Two_identical_worlds_end_bit_for_bit_equal_with_or_without_worker_threads()
     {
-        var a = RunStack(7);
-        var b = RunStack(7);
+        var a = RunStack(7, multithreaded: false);
+        // machines differ in processor count, so the threaded step must not change the outcome
+        var b = RunStack(7, multithreaded: true);
         Assert.Equal(a, b);
-        Assert.NotEqual(a, RunStack(8));
+        Assert.Equal(a, RunStack(7, multithreaded: false));
+        Assert.NotEqual(a, RunStack(8, multithreaded: false));
     }
 
     [Fact]
