@@ -24,6 +24,7 @@ public sealed class VoxelWallRenderer : Renderer
         public Vector3 Scale;
         public Material? Material;
         public Mesh? Mesh;
+        public int TransformVersion;
     }
 
     private struct Snapshot
@@ -97,10 +98,14 @@ public sealed class VoxelWallRenderer : Renderer
     private bool Changed()
     {
         bool changed = false;
-        foreach (Tracked t in _tracked!)
+        foreach (ref Tracked t in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_tracked))
         {
             Node n = t.Node;
-            if (n.LocalPosition != t.Position || n.LocalRotation != t.Rotation || n.LocalScale != t.Scale)
+            // the version also moves when the wall itself moves; only then are the local values compared
+            bool moved = n.TransformVersion != t.TransformVersion
+                && (n.LocalPosition != t.Position || n.LocalRotation != t.Rotation || n.LocalScale != t.Scale);
+            if (!moved) t.TransformVersion = n.TransformVersion;
+            if (moved)
             {
                 // a cube that left its place is loose for good, even if it lands on another cell
                 (_detached ??= new HashSet<Node>(ReferenceEqualityComparer.Instance)).Add(n);
@@ -154,7 +159,7 @@ public sealed class VoxelWallRenderer : Renderer
             if (Vector3.Distance(g, new Vector3(cell.X, cell.Y, cell.Z)) > 0.05f || !_occupied.Add(cell)) continue;
 
             Node n = r.Node;
-            _tracked.Add(new Tracked { Renderer = r, Node = n, Parent = n.Parent, Position = n.LocalPosition, Rotation = n.LocalRotation, Scale = n.LocalScale, Material = r.SharedMaterial, Mesh = r.Mesh });
+            _tracked.Add(new Tracked { Renderer = r, Node = n, Parent = n.Parent, Position = n.LocalPosition, Rotation = n.LocalRotation, Scale = n.LocalScale, Material = r.SharedMaterial, Mesh = r.Mesh, TransformVersion = n.TransformVersion });
             for (Node? p = n.Parent; p is not null && !ReferenceEquals(p, Node); p = p.Parent)
                 if (between.Add(p)) _between.Add(new Snapshot { Node = p, Position = p.LocalPosition, Rotation = p.LocalRotation, Scale = p.LocalScale, Active = p.ActiveSelf });
             r.MergedInto = this;
