@@ -110,6 +110,20 @@ public sealed partial class UiSystem
         d.PointerPress = d.PointerDrag = null;
     }
 
+    /// <summary>
+    /// Feeds a mouse wheel turn (notches; y positive away from the player) at a window point: the nearest
+    /// scroll handler at or above the topmost raycast target there is told. False when nothing took it.
+    /// </summary>
+    public bool ProcessScroll(Vector2 screenPosition, Vector2 wheel)
+    {
+        if (wheel == Vector2.Zero || !float.IsFinite(wheel.X) || !float.IsFinite(wheel.Y)) return false;
+        if (Find<IScrollHandler>(Raycast(screenPosition)?.Node) is not IScrollHandler handler) return false;
+        // a separate event object, so a wheel turn during a press leaves the press's data alone
+        var data = new PointerEventData(this) { Position = screenPosition, ScrollDelta = wheel };
+        Safe(handler, data, static (h, e) => h.OnScroll(e));
+        return true;
+    }
+
     /// <summary>Drops a press in progress without notifications (scene teardown).</summary>
     public void CancelPointer()
     {

@@ -85,7 +85,7 @@ public sealed partial class UiSystem
             {
                 Component c = comps[i];
                 if (c.IsDestroyed || !c.Activated) continue;
-                if (c is CanvasGroup or Selectable or ScrollRect or IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IDragHandler or IBeginDragHandler)
+                if (c is CanvasGroup or Selectable or ScrollRect or IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IDragHandler or IBeginDragHandler or IScrollHandler)
                     return true;
             }
             if (n.GetComponent<Canvas>() is { IsRootCanvas: true }) break;

@@ -126,4 +126,20 @@ public sealed class UiScrollTests
         tw.Frames(1);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void MouseWheelScrollsWithinTheEnds()
+    {
+        using var tw = new TestWorld();
+        var (scroll, content) = List(tw.World, ScrollMovement.Elastic);
+        Vector2 centre = UiTestKit.Screen(tw.World, 540, 960);
+        // towards the player: further down the list
+        Assert.True(tw.World.Ui.ProcessScroll(centre, new Vector2(0, -2)));
+        Assert.Equal(2 * scroll.ScrollSensitivity, content.AnchoredPosition.Y, 2);
+        Assert.True(tw.World.Ui.ProcessScroll(centre, new Vector2(0, -50)));
+        Assert.Equal(600f, content.AnchoredPosition.Y, 2);
+        Assert.True(tw.World.Ui.ProcessScroll(centre, new Vector2(0, 50)));
+        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
+        Assert.False(tw.World.Ui.ProcessScroll(UiTestKit.Screen(tw.World, 50, 50), new Vector2(0, 1)));
+    }
 }

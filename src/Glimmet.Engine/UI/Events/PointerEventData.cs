@@ -31,6 +31,8 @@ public sealed class PointerEventData
     public bool Dragging { get; internal set; }
     /// <summary>False once the press can no longer become a click (a drag started).</summary>
     public bool EligibleForClick { get; internal set; }
+    /// <summary>Mouse wheel turn of a scroll notification (notches; y positive away from the player).</summary>
+    public Vector2 ScrollDelta { get; internal set; }
     /// <summary>Seconds of real time since the pointer went down.</summary>
     public float PressDuration { get; internal set; }
 
@@ -40,7 +42,7 @@ public sealed class PointerEventData
 
     internal void Reset()
     {
-        Position = Delta = PressPosition = Vector2.Zero;
+        Position = Delta = PressPosition = ScrollDelta = Vector2.Zero;
         PointerPressRaycast = PointerPress = PointerDrag = PointerCurrentRaycast = null;
         Dragging = false;
         EligibleForClick = false;

@@ -20,3 +20,6 @@ public interface IDragHandler { void OnDrag(PointerEventData data); }
 
 /// <summary>Told when the pointer goes up after a drag.</summary>
 public interface IEndDragHandler { void OnEndDrag(PointerEventData data); }
+
+/// <summary>Told when the mouse wheel turns over this element (or a child that does not handle it).</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData data); }

@@ -20,7 +20,7 @@ public enum ScrollMovement
 /// per second, and springs back from past its ends when <see cref="ScrollMovement.Elastic"/>. Runs on real time,
 /// so it scrolls while the game is paused. Put a <see cref="RectMask"/> on the viewport to clip.
 /// </summary>
-public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private Vector2 _pointerStartLocal;
     private Vector2 _contentStartPosition;
@@ -42,6 +42,9 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     public bool Inertia { get; set; } = true;
     /// <summary>The fraction of velocity left after one second of gliding.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
+
+    /// <summary>Canvas units the content moves per mouse wheel notch.</summary>
+    public float ScrollSensitivity { get; set; } = 80f;
 
     /// <summary>Content speed in canvas units per second.</summary>
     public Vector2 Velocity { get; set; }
@@ -183,6 +186,24 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     }
 
     public virtual void OnEndDrag(PointerEventData data) => _dragging = false;
+
+    /// <summary>
+    /// The wheel moves the content: turning it away from the player shows what is above (or, in a list that
+    /// only scrolls sideways, what is to the left). The wheel never pulls the content past its ends.
+    /// </summary>
+    public virtual void OnScroll(PointerEventData data)
+    {
+        if (Content is null || !IsActiveAndEnabled || _dragging) return;
+        Vector2 wheel = data.ScrollDelta;
+        // a plain wheel turns the only axis a one-way list has
+        if (Horizontal && !Vertical && wheel.X == 0f) wheel = new Vector2(wheel.Y, 0f);
+        Vector2 p = Content.AnchoredPosition;
+        Vector2 position = p + new Vector2(wheel.X, -wheel.Y) * ScrollSensitivity;
+        if (MovementType != ScrollMovement.Unrestricted) position += CalculateOffset(position - p);
+        Velocity = Vector2.Zero;
+        SetContentPosition(position);
+        RaiseIfChanged();
+    }
 
     private void SetContentPosition(Vector2 position)
     {
