@@ -69,8 +69,10 @@ public sealed partial class PhysicsWorld
         MergeTriggerEvents();
     }
 
+    // Kinematic bodies move only when placed or driven (and then carry this step's stamp); the engine may
+    // keep them awake next to tumbling debris without them going anywhere.
     private bool Moved(Collider c, PhysicsBody body) =>
-        body.Engine.IsActive || body.MovedStep == _stepCount || c.MovedStep == _stepCount;
+        body.MovedStep == _stepCount || c.MovedStep == _stepCount || (body.DynamicSlot >= 0 && body.Engine.IsActive);
 
     private bool WasOverlapping(ulong key, Collider a, Collider b)
     {

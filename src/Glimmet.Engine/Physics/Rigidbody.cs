@@ -80,7 +80,13 @@ public sealed class Rigidbody : Component
             _isKinematic = value;
             if (Engine is not { } e) return;
             e.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
-            if (!value)
+            if (value)
+            {
+                // a body taken over by its node stops where it is
+                e.Velocity = JVector.Zero;
+                e.AngularVelocity = JVector.Zero;
+            }
+            else
             {
                 PhysicsWorld.ApplyMass(Body!);
                 e.SetActivationState(true);
