@@ -23,11 +23,19 @@ public sealed class RenderingParticleTests
         var ps = t.World.CreateNode("fx").AddComponent<ParticleSystem>();
         ps.RateOverTime = 0f;
         ps.Looping = false;
+        ps.Duration = 1f;
         ps.Bursts.Add(new ParticleBurst(0f, 200));
         ps.StartLifetime = 1f;
         t.Frames(1);
         Assert.Equal(200, ps.ParticleCount);
         Assert.True(ps.IsPlaying);
+
+        t.Run(1.2f);
+        Assert.False(ps.IsPlaying);
+        ps.Node.SetActive(false);
+        ps.Node.SetActive(true);
+        t.Frames(1);
+        Assert.Equal(200, ps.ParticleCount);
     }
 
     [Fact]

@@ -30,7 +30,6 @@ public sealed class ParticleSystem : Renderer
     [NotCopied] private bool _hasLastPosition;
     [NotCopied] private bool _playing;
     [NotCopied] private bool _emitting;
-    [NotCopied] private bool _awoken;
     [NotCopied] private bool _startBurstsPending;
     [NotCopied] private Mesh? _mesh;
     [NotCopied] private int _meshCapacityQuads = -1;
@@ -112,10 +111,9 @@ public sealed class ParticleSystem : Renderer
         for (int i = 0; i < count && _count < _particles!.Length; i++) Spawn(m);
     }
 
+    /// <summary>Systems that play on awake start again each time their node becomes active.</summary>
     protected internal override void OnActivate()
     {
-        if (_awoken) return;
-        _awoken = true;
         if (PlayOnAwake) Play();
     }
 
