@@ -15,7 +15,7 @@ internal static class RaylibUiRenderer
     /// <summary>Gives the fallback face raylib's built-in font once a window (and so that font) exists.</summary>
     public static unsafe void PrepareFallbackFont()
     {
-        if (s_fallbackPrepared || !WindowReady) return;
+        if (s_fallbackPrepared || !UiFonts.FallbackInUse || !WindowReady) return;
         s_fallbackPrepared = true;
         UiFont fallback = UiFonts.Fallback();
         Font f = Raylib.GetFontDefault();

@@ -37,6 +37,9 @@ public static class UiFonts
         }
     }
 
+    /// <summary>True once some text fell back to the built-in face.</summary>
+    internal static bool FallbackInUse => s_fallback is not null;
+
     /// <summary>The face used when no font file could be loaded.</summary>
     public static UiFont Fallback()
     {
