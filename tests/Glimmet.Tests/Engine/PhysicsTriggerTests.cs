@@ -162,4 +162,69 @@ public sealed class PhysicsTriggerTests
         t.Steps(1);
         Assert.Equal(["enter gate0", "enter gate1", "enter gate2", "enter gate3"], rec.Events);
     }
+    private sealed class Squash : Behaviour
+    {
+        public float Phase;
+        protected internal override void OnFixedUpdate()
+        {
+            Phase += 0.3f;
+            float h = 1f + 0.5f * MathF.Sin(Phase);
+            Node.LocalScale = new Vector3(2f - h, h, 1f);
+        }
+    }
+
+    [Fact]
+    public void A_body_that_changes_shape_every_step_stays_inside_without_re_entering()
+    {
+        using var t = new TestWorld();
+        Node gate = Box(t.World, "gate", Vector3.Zero, new Vector3(6f), trigger: true);
+        var gateRec = gate.AddComponent<Recorder>();
+        Node figure = t.World.CreateNode("figure");
+        Node body = t.World.CreateNode("body", figure);
+        body.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+        body.AddComponent<Squash>();
+        Body(figure, gravity: false);
+        t.Steps(30);
+        Assert.Equal(1, gateRec.Count("enter"));
+        Assert.Equal(29, gateRec.Count("stay"));
+
+        // the stretched shape reaches a trigger the small one would not
+        Node high = Box(t.World, "high", new Vector3(0f, 0.7f, 0f), new Vector3(0.2f), trigger: true);
+        var highRec = high.AddComponent<Recorder>();
+        body.GetComponent<Squash>()!.Enabled = false;
+        body.LocalScale = Vector3.One;
+        t.Steps(2);
+        Assert.Empty(highRec.Events);
+        body.LocalScale = new Vector3(1f, 3f, 1f);
+        t.Steps(1);
+        Assert.Equal(["enter body"], highRec.Events);
+    }
+
+    [Fact]
+    public void A_trigger_carried_by_a_running_body_meets_resting_kinematic_wall_cubes()
+    {
+        using var t = new TestWorld();
+        for (int y = 0; y < 4; y++)
+        {
+            Node cube = Box(t.World, "cube" + y, new Vector3(0f, y * 0.25f, 4f), new Vector3(0.25f));
+            Body(cube, kinematic: true);
+        }
+        t.Steps(80); // the wall cubes fall asleep
+        Node figure = t.World.CreateNode("figure");
+        figure.AddComponent<BoxCollider>().Size = new Vector3(0.4f);
+        Node front = t.World.CreateNode("front", figure);
+        front.LocalPosition = new Vector3(0f, 0.3f, 0.5f);
+        var reach = front.AddComponent<BoxCollider>();
+        reach.Size = new Vector3(0.6f, 1f, 0.4f);
+        reach.IsTrigger = true;
+        Rigidbody rb = Body(figure, gravity: false);
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        rb.ContinuousDetection = true;
+        rb.Velocity = new Vector3(0f, 0f, 9f);
+        var heard = figure.AddComponent<Recorder>();
+        t.Steps(30);
+        // the body node hears its child trigger's overlaps; every cube the reach box touched entered once
+        var entered = heard.Events.Where(e => e.StartsWith("enter", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["enter cube0", "enter cube1", "enter cube2", "enter cube3"], entered.Order());
+    }
 }
