@@ -10,7 +10,6 @@ public sealed partial class Player
 {
     public const string ProjectionPath = "Prefabs/Projection";
 
-    private static readonly Vector3 ProjectionDrop = new(0f, -1f, 0f);
     private Node? _projectionTemplate;
     private bool _projectionTemplateMissing;
     private readonly List<ObstaclePassEffect> _triggerScratch = [];
@@ -34,7 +33,10 @@ public sealed partial class Player
         if (_targetObstacle is null || _projectionTemplate is null) return;
 
         Node trigger = _targetObstacle.Node;
-        Vector3 position = trigger.Position + Vector3.Transform(_targetObstacle.projectionOffsetVector, trigger.Rotation) + ProjectionDrop;
+        // The preview stands at the foot of the hole (the hole's box is centred on the trigger), so its
+        // outline and the hole's line up when the shape is right.
+        Vector3 foot = new(0f, -_targetObstacle.GetPerfectVector().Y * 0.5f, 0f);
+        Vector3 position = trigger.Position + Vector3.Transform(_targetObstacle.projectionOffsetVector + foot, trigger.Rotation);
         _currentProjection = World.Instantiate(_projectionTemplate, position, Node.Rotation);
         Color tint = _character?.GetBodyColor() ?? Color.White;
         _rendererScratch.Clear();

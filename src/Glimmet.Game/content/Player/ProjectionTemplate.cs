@@ -19,7 +19,7 @@ internal static class ProjectionTemplate
         var renderer = ghost.AddComponent<MeshRenderer>();
         renderer.Mesh = box;
         var material = new Material(Shader.Fade, "Projection");
-        material.SetColor("_Color", new Color(1f, 1f, 1f, 0.28f));
+        material.SetColor("_Color", new Color(1f, 1f, 1f, 0.4f));
         renderer.SharedMaterial = material;
         return root;
     }
