@@ -291,10 +291,7 @@ public sealed partial class RectTransform : Component
         _seenTransformVersion = n.TransformVersion;
         if (n.Parent != _parentNode)
         {
-            // moved to another parent: where the node now sits is what counts
-            _parentLooked = false;
-            _dirty = true;
-            _adoptLocalPosition = _hasWritten;
+            FindParentRect();
             return;
         }
         if (!_hasWritten) return;
@@ -321,6 +318,8 @@ public sealed partial class RectTransform : Component
         Node? n = NodeOrNull;
         if (n is null) return null;
         if (_parentLooked && ReferenceEquals(n.Parent, _parentNode)) return _parentRect;
+        // moved to another parent after being placed: where the node now sits is what counts
+        if (_parentLooked && _hasWritten) _adoptLocalPosition = true;
         _parentNode = n.Parent;
         // a plain grouping node in between is looked through to the nearest element above
         _parentRect = null;

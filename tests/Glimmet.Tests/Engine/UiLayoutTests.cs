@@ -231,4 +231,22 @@ public sealed class UiLayoutTests
         Assert.False(w.Ui.PlaceOverWorldPosition(mark, camera, new Vector3(0, 0, -10)));
         Assert.Equal(540f, mark.Node.Position.X, 2);
     }
+
+    [Theory]
+    [InlineData(true, 140f, 1010f)]   // keeping the world placement: it stays where it was on the canvas
+    [InlineData(false, 540f, 1010f)]  // keeping the local placement: the same offset from the new parent's pivot
+    public void ReparentedElementsKeepTheirPlacement(bool keepWorld, float x, float y)
+    {
+        using var tw = new TestWorld();
+        Canvas canvas = Canvas.Create("ui", 0, tw.World);
+        RectTransform a = UiTestKit.Element(canvas.Node, "a", new Vector2(-400, 0), new Vector2(200, 200));
+        RectTransform b = UiTestKit.Element(canvas.Node, "b", new Vector2(0, 0), new Vector2(200, 200));
+        RectTransform item = UiTestKit.Element(a.Node, "item", new Vector2(0, 50), new Vector2(20, 20));
+        Assert.Equal(new Vector3(140, 1010, 0), item.Node.Position);
+        item.Node.SetParent(b.Node, keepWorld);
+        Assert.Equal(x, item.Node.Position.X, 2);
+        Assert.Equal(y, item.Node.Position.Y, 2);
+        tw.World.Ui.UpdateLayout();
+        Assert.Equal(x, item.CanvasBounds.Center.X, 2);
+    }
 }
