@@ -16,6 +16,7 @@ public sealed record LaunchOptions
     public int? Autoplay { get; init; }
     public float Skill { get; init; } = 1f;
     public bool DeclineContinue { get; init; }
+    public bool Antialias { get; init; }
     public bool Help { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
@@ -37,6 +38,7 @@ public sealed record LaunchOptions
           --skill X               the built-in player's skill, 0 (clumsy) to 1 (perfect); default 1
           --no-continue           the built-in player declines continue offers
           --size WxH              window size in pixels (default 540x960)
+          --msaa                  smooth edges with 4x multisampling (costly on software GL)
           --help                  show this text
 
         Controls: drag the mouse up and down to stretch or squash the figure (the mouse is the finger);
@@ -59,6 +61,7 @@ public sealed record LaunchOptions
             {
                 case "--headless": options = options with { Headless = true }; break;
                 case "--no-continue": options = options with { DeclineContinue = true }; break;
+                case "--msaa": options = options with { Antialias = true }; break;
                 case "--help" or "-h" or "-?": options = options with { Help = true }; break;
                 case "--frames":
                     if (!TryLong(Next(), 0, out long frames)) return Fail(out error, "--frames needs a whole number of frames (0 or more)");
