@@ -279,7 +279,8 @@ public sealed partial class PhysicsWorld
     }
 
     // Places the shape in its body's frame: the collider's centre and rotation relative to the body node.
-    private static void PlaceShape(Collider c, ColliderShape shape, Vector3 scale)
+    // True when the placement changed.
+    private static bool PlaceShape(Collider c, ColliderShape shape, Vector3 scale)
     {
         Node bodyNode = c.Body!.Node;
         Vector3 translation;
@@ -296,10 +297,22 @@ public sealed partial class PhysicsWorld
             rotation = Quaternion.Normalize(inverseBody * c.Node.Rotation * c.ShapeRotation);
         }
         JVector t = translation;
-        if (!shape.Translation.Equals(t)) shape.Translation = t;
         JMatrix m = rotation == Quaternion.Identity ? JMatrix.Identity : JMatrix.CreateFromQuaternion(rotation);
-        if (!shape.Transformation.Equals(m)) shape.Transformation = m;
+        // a child turned within a body carries float noise; a change this small is no change
+        bool moved = !NearlyEqual(shape.Translation, t) || !NearlyEqual(shape.Transformation, m);
+        if (!moved) return false;
+        shape.Translation = t;
+        shape.Transformation = m;
+        return true;
     }
+
+    private const float PlacementTolerance = 1e-5f;
+
+    private static bool NearlyEqual(JVector a, JVector b) =>
+        MathF.Abs(a.X - b.X) <= PlacementTolerance && MathF.Abs(a.Y - b.Y) <= PlacementTolerance && MathF.Abs(a.Z - b.Z) <= PlacementTolerance;
+
+    private static bool NearlyEqual(in JMatrix a, in JMatrix b) =>
+        NearlyEqual(a.GetColumn(0), b.GetColumn(0)) && NearlyEqual(a.GetColumn(1), b.GetColumn(1)) && NearlyEqual(a.GetColumn(2), b.GetColumn(2));
 
     /// <summary>Gives a body its mass, with the inertia of its solid shapes.</summary>
     internal static void ApplyMass(PhysicsBody body)

@@ -83,10 +83,11 @@ public sealed partial class PhysicsWorld
         c.ShapeDirty = false;
         Vector3 scale = c.Node.LossyScale;
         bool resized = c.ResizeInner(c.Inner!, scale);
-        JVector oldTranslation = shape.Translation;
-        PlaceShape(c, shape, scale);
+        bool placed = PlaceShape(c, shape, scale);
         // the wrapper caches its bounds; touching its translation refreshes them after a resize
-        if (resized && shape.Translation.Equals(oldTranslation)) shape.Translation = oldTranslation;
+        if (resized && !placed) shape.Translation = shape.Translation;
+        if (!resized && !placed) return;
+        // only a real change wakes the body: a compound body's parts move with it every step it moves
         if (resized && body.Component is not null) ApplyMass(body);
         c.MovedStep = _stepCount;
         if (body.Component is not null) body.Engine.SetActivationState(true);

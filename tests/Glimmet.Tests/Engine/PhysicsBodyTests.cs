@@ -199,6 +199,8 @@ public sealed class PhysicsBodyTests
         // the leg's scaled box is 1 unit tall, its centre 1 below the root: the root rests at 1.5
         Assert.Equal(1.5f, root.Position.Y, 1);
         Assert.Equal(1f, legCollider.Bounds.Size.Y, 2);
+        // its parts move with it and must not keep it awake
+        Assert.True(rb.IsSleeping);
 
         // the body leaves: the collider stands alone as a static one
         t.World.Destroy(rb);
