@@ -145,7 +145,6 @@ public sealed class UiWindowSmokeTests
             Image cell = Rounded(content.Node, $"cell{i}", Vector2.Zero, new Vector2(150, 90), Color.White.WithAlpha(0.9f), 22);
             Label(cell.Node, $"#{i + 1}", Vector2.Zero, new Vector2(150, 90), 44, Navy);
         }
-        content.Node.AddComponent(new ScrollRect());
-        root.AddComponent(new ScrollRect { Content = content, Vertical = false }).Enabled = false;
+        strip.Node.AddComponent(new ScrollRect { Content = content, Vertical = false });
     }
 }
