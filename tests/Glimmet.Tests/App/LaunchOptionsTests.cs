@@ -1,0 +1,33 @@
+using Glimmet.App.Cli;
+
+namespace Glimmet.Tests.App;
+
+public sealed class LaunchOptionsTests
+{
+    [Fact]
+    public void Reads_every_option()
+    {
+        string[] args = ["--headless", "--frames", "120", "--seconds", "2.5", "--seed", "-7", "--settings", "s.json", "--data-dir", "d",
+            "--autoplay", "10", "--skill", "0.4", "--no-continue", "--size", "720x1280"];
+        Assert.True(LaunchOptions.TryParse(args, out LaunchOptions o, out string? error), error);
+        Assert.Equal((true, 120L, 2.5f, -7, "s.json", "d"), (o.Headless, o.Frames!.Value, o.Seconds!.Value, o.Seed!.Value, o.SettingsFile, o.DataDir));
+        Assert.Equal((10, 0.4f, true, 720, 1280), (o.Autoplay!.Value, o.Skill, o.DeclineContinue, o.Width, o.Height));
+    }
+
+    [Theory]
+    [InlineData("--frames", "-1")]
+    [InlineData("--frames", "many")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--skill", "1.5")]
+    [InlineData("--autoplay", "0")]
+    [InlineData("--size", "20x20")]
+    [InlineData("--settings")]
+    [InlineData("--bogus")]
+    [InlineData("--at", "3")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void Refuses_bad_input_with_a_reason(params string[] args)
+    {
+        Assert.False(LaunchOptions.TryParse(args, out _, out string? error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+}
