@@ -126,6 +126,7 @@ public sealed partial class GameplayController : Behaviour
         CreatePlayer(reset);
         ShowTutorial();
         SetState(GameState.Ready);
+        Log.Info($"[GameplayController] Level {_level + 1} ready");
     }
 
     public void CreatePlayer(bool reset)
