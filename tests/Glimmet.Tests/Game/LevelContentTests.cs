@@ -59,8 +59,9 @@ public sealed class LevelContentTests
             float distance = Vector2.Distance(new Vector2(2.3f - h, h), new Vector2(target.X, target.Y));
             Assert.True(distance <= 0.15f, $"{key}: hole {target} is {distance} from the nearest shape");
 
-            // a body of that shape, standing on the floor in the hole, touches no wall part
-            Vector3 centre = effect.Node.Position;
+            // a body of that shape, running along the track's centre line through the hole, touches no wall part
+            Vector3 centre = new(piece.Position.X, 0f, effect.Node.Position.Z);
+            Assert.True(MathF.Abs(effect.Node.Position.X - centre.X) < 1e-4f, $"{key}: the trigger is off the figure's path");
             var body = new Vector3(2.3f - h, h, 0.6f);
             var bodyMin = new Vector3(centre.X - body.X / 2, 0.02f, centre.Z - body.Z / 2);
             foreach (BoxCollider wall in walls)

@@ -142,19 +142,26 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
         return holder;
     }
 
-    /// <summary>The hole's first column, its columns and rows on the cube grid.</summary>
+    /// <summary>
+    /// The hole's first column, its columns and rows on the cube grid. The figure runs along the track's
+    /// centre line and cannot steer, so every opening holds the target shape centred there (with room for
+    /// a slide); an offset widens the opening towards one side, which is what makes a hole look off-centre.
+    /// </summary>
     internal static (int C0, int Columns, int Rows) HoleCells(WallSpec spec)
     {
-        int columns = Math.Min(WallColumns, (int)MathF.Ceiling((spec.Width + HoleSlack + 2f * spec.Slide) / Cell - 1e-3f));
+        float half = (spec.Width + HoleSlack) * 0.5f + spec.Slide;
+        float left = -half + MathF.Min(spec.OffsetX, 0f), right = half + MathF.Max(spec.OffsetX, 0f);
+        int c0 = Math.Clamp((int)MathF.Floor((left + TrackWidth * 0.5f) / Cell + 1e-3f), 0, WallColumns);
+        int c1 = Math.Clamp((int)MathF.Ceiling((right + TrackWidth * 0.5f) / Cell - 1e-3f), c0, WallColumns);
         int rows = Math.Min(WallRows, (int)MathF.Ceiling((spec.Height + HoleSlack) / Cell - 1e-3f));
-        int c0 = (int)MathF.Round((WallColumns - columns) * 0.5f + spec.OffsetX / Cell);
-        return (Math.Clamp(c0, 0, WallColumns - columns), columns, rows);
+        return (c0, c1 - c0, rows);
     }
 
+    /// <summary>Where the figure goes through the hole: the track's centre line.</summary>
     internal static float HoleCentreX(WallSpec spec)
     {
-        (int c0, int columns, _) = HoleCells(spec);
-        return (c0 + columns * 0.5f) * Cell - TrackWidth * 0.5f;
+        _ = spec;
+        return 0f;
     }
 
     /// <summary>One block of the wall around the hole: its collider, and the cubes that fill it.</summary>

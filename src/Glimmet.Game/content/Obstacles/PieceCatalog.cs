@@ -47,8 +47,8 @@ internal static class PieceCatalog
         new("Easy/tall_side", 6f, W(0f, 1.7f, -0.9f)) { RandomFlip = true },
         new("Easy/wide_side", 6f, W(0f, 0.7f, 0.6f)) { RandomFlip = true },
         new("Easy/square_mirror", 6f, W(0f, 1.2f, 0.8f)) { StaticFlip = -1f },
-        new("Easy/double_same", 9f, W(-2f, 1.15f), W(2f, 1.15f)),
-        new("Easy/double_tall_wide", 9f, W(-2f, 1.8f), W(2f, 0.6f)),
+        new("Easy/double_same", 11f, W(-3f, 1.15f), W(3f, 1.15f)),
+        new("Easy/double_tall_wide", 12f, W(-3.5f, 1.8f), W(3.5f, 0.6f)),
         new("Easy/adaptive_wide", 7f, W(0.5f, 0.8f) with { Adaptive = true }),
         new("Easy/longleg1", 6f, W(0f, 2f)),
         new("Easy/hill", 10f) { Kind = PieceKind.Hill },
@@ -56,16 +56,16 @@ internal static class PieceCatalog
 
     private static IEnumerable<PieceSpec> Medium() =>
     [
-        new("Medium/triple_mix", 12f, W(-4f, 1.8f), W(0f, 0.6f), W(4f, 1.2f)),
-        new("Medium/triple_tall", 12f, W(-4f, 1.9f, -0.9f), W(0f, 1.9f), W(4f, 1.9f, 0.9f)) { RandomFlip = true },
-        new("Medium/zigzag", 10f, W(-2.5f, 1.2f, -0.8f), W(2.5f, 1.2f, 0.8f)) { RandomFlip = true },
+        new("Medium/triple_mix", 17f, W(-6f, 1.8f), W(0f, 0.6f), W(6f, 1.2f)),
+        new("Medium/triple_tall", 14f, W(-4.5f, 1.9f, -0.9f), W(0f, 1.9f), W(4.5f, 1.9f, 0.9f)) { RandomFlip = true },
+        new("Medium/zigzag", 11f, W(-3f, 1.2f, -0.8f), W(3f, 1.2f, 0.8f)) { RandomFlip = true },
         new("Medium/slide_wide", 7f, W(0f, 0.6f) with { Slide = 0.35f }),
         new("Medium/slide_tall", 7f, W(0f, 1.8f) with { Slide = 0.6f, SlideTime = 1.2f }),
         new("Medium/carusel1", 7f, W(0f, 1.15f) with { Spinner = true }),
-        new("Medium/carusel2", 10f, W(-2.5f, 1.6f) with { Spinner = true }, W(2.5f, 0.7f) with { Spinner = true }),
-        new("Medium/longmed1", 15f, W(-5.5f, 1.8f), W(-2f, 0.5f), W(2f, 1.8f), W(5.5f, 0.5f)),
-        new("Medium/longmed2", 15f, W(-5.5f, 0.7f, 0.6f), W(-2f, 1.6f, -0.7f), W(2f, 0.7f, 0.6f), W(5.5f, 1.6f)) { RandomFlip = true },
-        new("Medium/adaptive_double", 10f, W(-2f, 1.4f), W(2.5f, 0.8f) with { Adaptive = true }),
+        new("Medium/carusel2", 13f, W(-3.5f, 1.6f) with { Spinner = true }, W(3.5f, 0.7f) with { Spinner = true }),
+        new("Medium/longmed1", 24f, W(-9f, 1.8f), W(-3f, 0.5f), W(3f, 1.8f), W(9f, 0.5f)),
+        new("Medium/longmed2", 22f, W(-8f, 0.7f, 0.6f), W(-2.7f, 1.6f, -0.7f), W(2.7f, 0.7f, 0.6f), W(8f, 1.6f)) { RandomFlip = true },
+        new("Medium/adaptive_double", 12f, W(-3f, 1.4f), W(3f, 0.8f) with { Adaptive = true }),
     ];
 
     private static IEnumerable<PieceSpec> EasyNew() =>
@@ -75,8 +75,8 @@ internal static class PieceCatalog
         new("EasyNew/square_easy", 6f, W(0f, 1.1f)),
         new("EasyNew/wide_left", 6f, W(0f, 0.6f, -0.6f)) { RandomFlip = true },
         new("EasyNew/tall_right", 6f, W(0f, 1.8f, 0.9f)) { RandomFlip = true },
-        new("EasyNew/double_wide", 9f, W(-2f, 0.55f), W(2f, 0.55f)),
-        new("EasyNew/double_tall", 9f, W(-2f, 1.85f), W(2f, 1.85f)),
+        new("EasyNew/double_wide", 10f, W(-2.5f, 0.55f), W(2.5f, 0.55f)),
+        new("EasyNew/double_tall", 10f, W(-2.5f, 1.85f), W(2.5f, 1.85f)),
         new("EasyNew/slide_square", 7f, W(0f, 1.15f) with { Slide = 0.4f, SlideTime = 1.6f }),
     ];
 
