@@ -61,13 +61,14 @@ public static class PlayerContent
         box.Center = new Vector3(0f, 1.1f, 0.9f);
         effects.powerModeTrigger = box;
 
-        // Rounded feet that carry the figure over the seams between pieces; narrower than the smallest hole.
+        // Rounded feet that carry the figure over the seams between pieces: narrower than the smallest hole
+        // and shorter than the body, so walls meet the body first.
         var feet = new Node("Feet");
         feet.SetParent(root, keepWorld: false);
         var feetShape = feet.AddComponent<CapsuleCollider>();
         feetShape.Direction = CapsuleDirection.Z;
         feetShape.Radius = 0.12f;
-        feetShape.Height = 0.7f;
+        feetShape.Height = 0.5f;
         feetShape.Center = new Vector3(0f, 0.12f, 0f);
         feetShape.Friction = 0f;
 
