@@ -255,4 +255,17 @@ public sealed class UiPointerTests
         group.SetActive(false);
         Assert.Null(w.Ui.Raycast(UiTestKit.Screen(w, 100, 50)));
     }
+
+    [Theory]
+    [InlineData(540f, 960f, true)]    // centre
+    [InlineData(540f, 1055f, true)]   // just inside the top of the circle
+    [InlineData(455f, 1045f, false)]  // inside the square, outside the circle
+    public void RoundButtonsAreHitOnlyInsideTheirShape(float x, float y, bool hit)
+    {
+        using var tw = new TestWorld();
+        Canvas c = Canvas.Create("ui", 0, tw.World);
+        Image round = UiTestKit.Panel(c.Node, "round", Vector2.Zero, new Vector2(200, 200));
+        round.CornerRadius = 100;
+        Assert.Equal(hit, tw.World.Ui.Raycast(UiTestKit.Screen(tw.World, x, y)) is not null);
+    }
 }

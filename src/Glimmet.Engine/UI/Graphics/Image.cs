@@ -62,6 +62,18 @@ public sealed class Image : Graphic
             ctx.List.Triangle(tex, 0, ctx.Screen(p[i]), uv[i], ctx.Screen(p[i + 1]), uv[i + 1], ctx.Screen(p[i + 2]), uv[i + 2], color);
     }
 
+    /// <summary>Round corners do not catch the pointer: a round button is hit only inside its circle.</summary>
+    internal override bool HitTest(Vector2 local, UiRect rect)
+    {
+        if (!rect.Contains(local)) return false;
+        float r = MathF.Min(CornerRadius, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        if (r <= 0f || Type == ImageType.Sliced) return true;
+        // distance from the rectangle shrunk by the radius
+        float dx = MathF.Max(MathF.Max(rect.XMin + r - local.X, local.X - (rect.XMax - r)), 0f);
+        float dy = MathF.Max(MathF.Max(rect.YMin + r - local.Y, local.Y - (rect.YMax - r)), 0f);
+        return dx * dx + dy * dy <= r * r;
+    }
+
     /// <summary>The image's triangles in local space with texture coordinates.</summary>
     internal void BuildMesh(UiRect rect, LocalMesh mesh, float pixelScale = 1f)
     {
