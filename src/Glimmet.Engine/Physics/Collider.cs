@@ -142,7 +142,7 @@ public abstract class Collider : Component
         TriggerSlot = -1;
     }
 
-    protected static float Abs(float v) => MathF.Max(MathF.Abs(v), MinExtent);
+    protected static float Abs(float v) => float.IsFinite(v) ? MathF.Max(MathF.Abs(v), MinExtent) : MinExtent;
 
     /// <summary>Shapes never shrink to nothing: the engine needs a volume.</summary>
     protected const float MinExtent = 1e-4f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmet.Engine.Core;
+using Glimmet.Engine.Logging;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -208,8 +209,14 @@ public sealed partial class PhysicsWorld
     private RigidBody CreateEngineBody(Node node)
     {
         RigidBody engine = _engine.CreateRigidBody();
-        engine.Position = node.Position;
-        engine.Orientation = node.Rotation;
+        Vector3 position = node.Position;
+        Quaternion rotation = node.Rotation;
+        if (IsFinite(position) && IsFinite(rotation))
+        {
+            engine.Position = position;
+            engine.Orientation = rotation;
+        }
+        else Log.Warning($"[Physics] '{node.Name}' has a non-finite pose; its body starts at the origin");
         engine.Damping = (0f, 0f);
         engine.BeginCollide += _onBeginCollide;
         engine.EndCollide += _onEndCollide;
@@ -237,6 +244,11 @@ public sealed partial class PhysicsWorld
     private void AttachCollider(Collider c, PhysicsBody body)
     {
         Vector3 scale = c.Node.LossyScale;
+        if (!IsFinite(scale))
+        {
+            Log.Warning($"[Physics] '{c.Node.Name}' has a non-finite scale; its collider takes unit scale");
+            scale = Vector3.One;
+        }
         RigidBodyShape inner = c.CreateInner(scale);
         var shape = new ColliderShape(c, inner);
         c.Inner = inner;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmet.Engine.Core;
+using Glimmet.Engine.Logging;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -60,10 +61,18 @@ public sealed partial class PhysicsWorld
         int version = node.TransformVersion;
         if (version == body.SyncedVersion) return;
         body.SyncedVersion = version;
+        Vector3 position = node.Position;
+        Quaternion rotation = node.Rotation;
+        if (!IsFinite(position) || !IsFinite(rotation))
+        {
+            // one bad pose would poison every body it touches; the body stays where it was
+            Log.Warning($"[Physics] '{node.Name}' was placed at a non-finite pose; its body stays where it was");
+            return;
+        }
         body.MovedStep = _stepCount;
         RigidBody e = body.Engine;
-        e.Position = node.Position;
-        e.Orientation = node.Rotation;
+        e.Position = position;
+        e.Orientation = rotation;
         if (body.Component is not null) e.SetActivationState(true);
     }
 
@@ -82,6 +91,11 @@ public sealed partial class PhysicsWorld
         }
         c.ShapeDirty = false;
         Vector3 scale = c.Node.LossyScale;
+        if (!IsFinite(scale))
+        {
+            Log.Warning($"[Physics] '{c.Node.Name}' has a non-finite scale; its collider keeps its last size");
+            return;
+        }
         bool resized = c.ResizeInner(c.Inner!, scale);
         bool placed = PlaceShape(c, shape, scale);
         // the wrapper caches its bounds; touching its translation refreshes them after a resize
@@ -92,6 +106,10 @@ public sealed partial class PhysicsWorld
         c.MovedStep = _stepCount;
         if (body.Component is not null) body.Engine.SetActivationState(true);
     }
+
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    internal static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     private static void PrepareKinematicMove(Rigidbody rb, RigidBody e, float dt)
     {

@@ -363,4 +363,23 @@ public sealed class PhysicsBodyTests
         Assert.Equal(0f, b.Position.Y, 4);
         Assert.Equal(2, t.World.Physics.BodyCount);
     }
+    [Fact]
+    public void Non_finite_poses_and_scales_are_logged_and_kept_out_of_the_simulation()
+    {
+        using var t = new TestWorld();
+        Floor(t.World);
+        Node good = Box(t.World, "good", new Vector3(0f, 1f, 0f), new Vector3(0.5f));
+        Body(good);
+        Node bad = Box(t.World, "bad", new Vector3(2f, 0.25f, 0f), new Vector3(0.5f));
+        Body(bad, kinematic: true);
+        t.Steps(2);
+        bad.Position = new Vector3(float.NaN, 0f, 0f);
+        bad.LocalScale = new Vector3(float.PositiveInfinity, 1f, 1f);
+        t.Steps(60);
+        Assert.Contains(t.LogLines.Lines, l => l.Message.Contains("'bad' was placed at a non-finite pose"));
+        Assert.Contains(t.LogLines.Lines, l => l.Message.Contains("'bad' has a non-finite scale"));
+        Assert.Equal(0.25f, good.Position.Y, 1);
+        Assert.True(t.World.Physics.Raycast(new Vector3(2f, 3f, 0f), -Vector3.UnitY, 5f, PhysicsLayers.AllLayers, out RaycastHit hit));
+        Assert.Equal("bad", hit.Node.Name);
+    }
 }
