@@ -48,7 +48,11 @@ public sealed partial class PhysicsWorld : IDisposable
     public Vector3 Gravity
     {
         get => _engine.Gravity;
-        set => _engine.Gravity = value;
+        set
+        {
+            if (IsFinite(value)) _engine.Gravity = value;
+            else Logging.Log.Warning("[Physics] gravity must be finite; it stays as it was");
+        }
     }
 
     /// <summary>Substeps per fixed step (at least 1); more make stacks stiffer at a cost.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmet.Engine.Core;
+using Glimmet.Engine.Logging;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -115,6 +116,7 @@ public sealed class Rigidbody : Component
         get => Engine is { } e ? (Vector3)e.Velocity : _velocity;
         set
         {
+            if (!IsFinite(value)) { RejectNonFinite(nameof(Velocity)); return; }
             _velocity = value;
             if (Engine is not { } e) return;
             e.Velocity = value;
@@ -130,6 +132,7 @@ public sealed class Rigidbody : Component
         get => Engine is { } e ? (Vector3)e.AngularVelocity : _angularVelocity;
         set
         {
+            if (!IsFinite(value)) { RejectNonFinite(nameof(AngularVelocity)); return; }
             _angularVelocity = value;
             if (Engine is not { } e) return;
             e.AngularVelocity = value;
@@ -330,6 +333,9 @@ public sealed class Rigidbody : Component
         for (int i = 1; i < Body.Colliders.Count; i++) bounds = bounds.Encapsulate(Body.Colliders[i].Bounds);
         return Vector3.Clamp(p, bounds.Min, bounds.Max);
     }
+
+    private void RejectNonFinite(string what) =>
+        Log.Warning($"[Rigidbody] '{NodeOrNull?.Name}' was given a non-finite {what}; it keeps the old one");
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

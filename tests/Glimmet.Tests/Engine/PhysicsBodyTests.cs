@@ -381,5 +381,13 @@ public sealed class PhysicsBodyTests
         Assert.Equal(0.25f, good.Position.Y, 1);
         Assert.True(t.World.Physics.Raycast(new Vector3(2f, 3f, 0f), -Vector3.UnitY, 5f, PhysicsLayers.AllLayers, out RaycastHit hit));
         Assert.Equal("bad", hit.Node.Name);
+
+        Rigidbody rb = good.GetComponent<Rigidbody>()!;
+        rb.Velocity = new Vector3(float.NaN, 0f, 0f);
+        t.World.Physics.Gravity = new Vector3(0f, float.NegativeInfinity, 0f);
+        t.Steps(5);
+        Assert.Equal(0.25f, good.Position.Y, 1);
+        Assert.Equal(-9.81f, t.World.Physics.Gravity.Y);
+        Assert.Contains(t.LogLines.Lines, l => l.Message.Contains("non-finite Velocity"));
     }
 }
