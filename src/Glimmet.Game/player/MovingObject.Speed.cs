@@ -43,5 +43,5 @@ public partial class MovingObject
     }
 
     private Tween TweenModifier(float to, float duration) =>
-        World.Tweens.To(() => _speedModifier, v => _speedModifier = v, to, duration);
+        World.Tweens.To(() => _speedModifier, v => _speedModifier = v, to, duration).SetTarget(this);
 }

@@ -60,6 +60,7 @@ public partial class MovingObject
         _turnTween?.Kill();
         Tween tween = World.Tweens.To(() => _turnProgress, SetTurnProgress, 1f, duration)
             .SetUpdate(UpdateType.Physics)
+            .SetTarget(this)
             .OnComplete(CompleteTurn);
         if (corner.speedCurve is { } curve) tween.SetEase(curve);
         else tween.SetEase(Ease.Linear);

@@ -1,3 +1,4 @@
+using Glimmet.Engine.Animation;
 using Glimmet.Engine.Physics;
 using Glimmet.Engine.Rendering;
 using Glimmet.Game.Core;
@@ -141,7 +142,9 @@ public sealed class CatcherEffects : Behaviour
         if (burst is null) return;
         Node root = burst.Node;
         while (root.Parent is { } parent && parent != Node) root = parent;
-        World.Tweens.DelayedCall(3f, () => World.Destroy(root), realTime: true);
+        World world = World;
+        // Tied to the burst: a scene reload before the 3 s are up takes the burst and this call with it.
+        world.Tweens.DelayedCall(3f, () => world.Destroy(root), realTime: true).SetTarget(root);
     }
 
     /// <summary>Removes the trail, if any.</summary>
