@@ -8,7 +8,8 @@ namespace Glimmet.Bench;
 /// <summary>
 /// A level-like scene: a track floor, 10 walls of 0.25-unit kinematic cubes (3,500 in all) with a hole
 /// and a pass trigger each, 300 loose cubes kept tumbling, and a figure with continuous detection running
-/// through the holes at 9 units/s. Prints the physics step time and the bytes allocated per step.
+/// through the holes at 9 units/s. Prints the physics step time and the bytes allocated per step (the
+/// only payloads are the collision notices the figure hears).
 /// </summary>
 public sealed class PhysicsBench : IBench
 {
@@ -103,7 +104,8 @@ public sealed class PhysicsBench : IBench
         physics.Multithreaded = true;
         scene.Run(Measured, kick: true, new Stats("step, 300 cubes tumbling, worker threads"));
         scene.Run(Warmup, kick: false, stats: null);
-        scene.Run(Measured, kick: false, new Stats("step, debris settled, worker threads"));
+        scene.Run(Measured, kick: false, new Stats("step, no more kicks, worker threads"));
+        // cubes thrown off the track keep falling, so many stay awake
         Console.WriteLine($"loose cubes awake at the end {loose.Count(b => !b.IsSleeping)}/{LooseCubes}");
         Console.WriteLine($"figure: trigger enters {counter.Enters}, stays {counter.Stays}, exits {counter.Exits}, collision enters {counter.Hits}");
     }
