@@ -181,6 +181,34 @@ public sealed class PhysicsBodyTests
     }
 
     [Fact]
+    public void Kinematic_move_rotation_turns_the_body_and_its_node()
+    {
+        using var t = new TestWorld();
+        Node door = Box(t.World, "door", Vector3.Zero, new Vector3(2f, 1f, 0.1f));
+        Rigidbody kin = Body(door, kinematic: true);
+        Quaternion target = EulerMath.ToQuaternion(0f, 90f, 0f);
+        kin.MoveRotation(target);
+        t.Steps(1);
+        Assert.True(Quaternion.Dot(target, door.Rotation) > 0.9999f, $"rotation {door.Rotation}");
+        // turned a quarter, the 2-unit door now spans z
+        Assert.Equal(2f, door.GetComponent<Collider>()!.Bounds.Size.Z, 2);
+    }
+
+    [Fact]
+    public void Torque_impulse_spins_a_light_body_faster_than_a_heavy_one()
+    {
+        using var t = new TestWorld();
+        Rigidbody light = Body(Box(t.World, "light", Vector3.Zero, Vector3.One), gravity: false);
+        Rigidbody heavy = Body(Box(t.World, "heavy", new Vector3(5f, 0f, 0f), Vector3.One), gravity: false);
+        heavy.Mass = 4f;
+        light.AddTorque(new Vector3(0f, 1f, 0f), ForceMode.Impulse);
+        heavy.AddTorque(new Vector3(0f, 1f, 0f), ForceMode.Impulse);
+        // a unit cube of mass m has inertia m/6 about each axis
+        Assert.Equal(6f, light.AngularVelocity.Y, 2);
+        Assert.Equal(1.5f, heavy.AngularVelocity.Y, 2);
+    }
+
+    [Fact]
     public void Child_colliders_form_one_compound_body_scaled_by_their_nodes()
     {
         using var t = new TestWorld();
