@@ -16,6 +16,8 @@ public sealed partial class WorldGenerator : Behaviour
     public Node? paths;
     /// <summary>The gem pickup template.</summary>
     public Node? ruby;
+    /// <summary>The background colour controller; found in the scene when not set.</summary>
+    public GradientColors? gradientColors;
 
     /// <summary>Setting <c>auto_adding_empty_patterns_enabled</c>, read at creation: random levels get corners.</summary>
     public bool addEmptyPatterns = true;
@@ -86,7 +88,11 @@ public sealed partial class WorldGenerator : Behaviour
         ClearPath();
         DiscardOutdatedLevelData();
         bool gemRush = LevelEnvironment.IsGemRushLevel;
-        if (gemRush) LevelHooks.GemRushLevelBuilt.Invoke();
+        if (gemRush)
+        {
+            gradientColors ??= World.FindObjectOfType<GradientColors>();
+            gradientColors?.SetGradient(BackgroundGradient.Type.GEM_RUSH_PURPLE);
+        }
 
         Node? start = CreatePiece(StartPieceTemplate());
         if (start is not null) start.LocalPosition = Vector3.Zero;

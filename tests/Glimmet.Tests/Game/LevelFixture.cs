@@ -9,6 +9,8 @@ internal static class LevelFixture
 {
     public static void Reset(TestWorld t, string settingsJson = "{}", bool gemRush = false)
     {
+        // handlers left by objects of earlier tests' worlds must not hear this test's events
+        Glimmet.Game.Core.ActionSystem.Reset();
         var settings = Glimmet.Game.Core.OlvexKitGameConfig.FromGameSettings(settingsJson);
         LevelEnvironment.UseSettings(t.World, () => settings);
         LevelEnvironment.UseGemRushFlag(t.World, () => gemRush);

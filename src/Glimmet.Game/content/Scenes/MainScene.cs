@@ -31,6 +31,7 @@ public static class MainScene
         light.AddComponent(new Light { Intensity = 1.05f });
 
         (CameraFollow follow, CameraGameplay gameplayCamera) = BuildCameraRig(world);
+        Levels.BackgroundThemes.Create(world);
         WorldGenerator generator = WorldGenerator.CreateIn(world);
 
         Node controllerNode = world.CreateNode("GameplayController");
