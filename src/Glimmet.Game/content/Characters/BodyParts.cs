@@ -29,14 +29,15 @@ internal static class BodyParts
     }
 
     /// <summary>
-    /// The body's box collider: the unit box standing on the node's origin, its bottom tenth left out. The
-    /// figure stands on its rounded feet; a box sliding on the floor would catch on the seams between pieces.
+    /// The body's box collider: the unit box standing on the node's origin, its bottom fifth left out. The
+    /// figure stands on its rounded feet; a box sliding on the floor would catch on the seams and small steps
+    /// between pieces.
     /// </summary>
     public static BoxCollider StandingBox(Node node)
     {
         var box = node.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1f, 0.9f, 1f);
-        box.Center = new Vector3(0f, 0.55f, 0f);
+        box.Size = new Vector3(1f, 0.8f, 1f);
+        box.Center = new Vector3(0f, 0.6f, 0f);
         box.Friction = 0f;
         return box;
     }
