@@ -30,5 +30,10 @@ public sealed class TestWorld : IDisposable
         Frames(frames, dt);
     }
 
-    public void Dispose() => Log.RemoveSink(LogLines);
+    public void Dispose()
+    {
+        // Jitter's native memory is freed here rather than whenever the collector gets to it
+        World.Physics.Dispose();
+        Log.RemoveSink(LogLines);
+    }
 }
