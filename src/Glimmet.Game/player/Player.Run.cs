@@ -70,12 +70,12 @@ public sealed partial class Player
         float p = body.GetPreferedScale();
         Taptic.Trigger(1);
         body.UpdateBouncines(0.65f);
-        Vector3 jumpTarget = Node.Position + _moveVector * 5f;
+        Vector3 jump = _moveVector * 5f;
 
         if (body is not MeshScaler)
         {
             seq.Append(bodyNode.TweenScale(new Vector3(yMax, yMin, 0.5f), 0.2f).OnComplete(() => PinForFinish(bodyNode)));
-            seq.Append(FinishJump(jumpTarget));
+            seq.Append(FinishJump(jump));
             float depth = 0.5f;
             seq.Join(bodyNode.TweenScale(new Vector3(yMin, yMax, depth), 0.15f));
             seq.Join(bodyNode.TweenLocalRotate(new Vector3(360f, 0f, 0f), 0.75f, RotateMode.FastBeyond360));
@@ -87,7 +87,7 @@ public sealed partial class Player
             float size = _currentSize;
             seq.Append(World.Tweens.To(() => size, v => { size = v; body.UpdateSize(v, 0f); }, yMin, 0.2f)
                 .OnComplete(() => PinForFinish(bodyNode)));
-            seq.Append(FinishJump(jumpTarget));
+            seq.Append(FinishJump(jump));
             float grow = yMin;
             seq.Join(World.Tweens.To(() => grow, v => { grow = v; body.UpdateSize(v, 0f); }, p, 0.15f));
             float yaw = bodyNode.LocalEulerAngles.Y;
@@ -105,8 +105,9 @@ public sealed partial class Player
         if (bodyNode.ChildCount > 0) bodyNode.GetChild(0).LocalPosition = Vector3.Zero;
     }
 
-    private Tween FinishJump(Vector3 target) =>
-        Node.TweenJump(target, 1.5f, 1, 0.75f).SetEase(Ease.Linear).OnComplete(() =>
+    // Relative to where the figure is when the jump starts: it may have slid on a little since it was stopped.
+    private Tween FinishJump(Vector3 offset) =>
+        Node.TweenJump(offset, 1.5f, 1, 0.75f).SetRelative().SetEase(Ease.Linear).OnComplete(() =>
         {
             _character?.PlayCollisionEffect();
             Taptic.Trigger(1);

@@ -3,6 +3,7 @@ using Glimmet.Game.Audio;
 using Glimmet.Game.Core;
 using Glimmet.Game.Level;
 using Glimmet.Game.Publisher;
+using Glimmet.Game.UI;
 
 namespace Glimmet.Game.PlayerControl;
 
@@ -122,8 +123,12 @@ public sealed partial class Player
         SoundSingleton.instance.playSound("TokenCollected");
         int held = Var.GetTokenCount();
         bool counted = held < Var.maxTokenCount;
-        if (counted) Var.SetTokenCount(held + 1);
-        // The burst and the screen's token flag belong to the token and the screens.
+        if (counted)
+        {
+            Var.SetTokenCount(held + 1);
+            if (UIController.instance is { } ui) ui.tokenCollected = true;
+        }
+        // The token's burst belongs to the token.
         RunHooks.TokenCollected.Invoke(where, counted);
     }
 
