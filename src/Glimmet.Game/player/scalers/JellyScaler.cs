@@ -31,6 +31,7 @@ public sealed class JellyScaler : CharacterScaler
     private float _wobbleDecayElapsed;
     private Material? _material;
     private int _controlTimeIndex = -1;
+    private int _impactOriginIndex = -1;
 
     /// <summary>How fast the wobble phase advances now.</summary>
     public float WobbleSpeed => _wobbleSpeed;
@@ -50,6 +51,7 @@ public sealed class JellyScaler : CharacterScaler
         {
             _material = modelRenderer.Material;
             _controlTimeIndex = _material.Shader.PropertyIndex(ControlTimeProperty);
+            _impactOriginIndex = _material.Shader.PropertyIndex(ImpactOriginProperty);
         }
         ReadLimitsFromSettings();
         if (!OlvexKit.gameConfig.PlayerJellyOn) _material?.SetFloat(AmplitudeProperty, 0f);
@@ -85,7 +87,7 @@ public sealed class JellyScaler : CharacterScaler
         Vector3 s = new(yMax - size + yMin, size, Node.LocalScale.Z);
         Node.LocalScale = s;
         // Where the wobble pushes from: lower and further in as the block gets wide and flat.
-        _material?.SetVector(ImpactOriginProperty, new Vector4(
+        if (_impactOriginIndex >= 0) _material!.SetVector(_impactOriginIndex, new Vector4(
             (yMax - s.X) * 0.25f,
             (yMax - s.Y) * 0.5f,
             MathF.Min((yMax - s.X) / 10f + 0.1f, 0.3f),
