@@ -99,12 +99,20 @@ internal sealed partial class PieceBuilder
                 AddBox(Child(piece, "Arch", new Vector3(0f, 2.6f, -half + spec.Length * i / 4f), new Vector3(1.7f, 0.12f, 0.12f), 0), PieceLook.Plank);
     }
 
-    /// <summary>A springy pad in the middle of the floor; the figure hops over it and lands after the "JumpTrigger".</summary>
+    /// <summary>
+    /// A springboard in the middle of the floor: a short ramp whose top edge throws the figure into a hop;
+    /// it lands beyond the "JumpTrigger". The ramp starts flush with the floor, so nothing stops the figure.
+    /// </summary>
     private void AddTrampoline(Node piece, PieceSpec spec)
     {
-        Node pad = Child(piece, "Pad", new Vector3(0f, 0.06f, 0f), new Vector3(2.2f, 0.12f, 1.6f), layers.Default);
+        const float rampLength = 1.6f, thickness = 0.3f, slope = 7f * EulerMath.Deg2Rad;
+        Quaternion tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope);
+        var topStart = new Vector3(0f, 0f, -rampLength * 0.5f);
+        Vector3 centre = topStart + Vector3.Transform(new Vector3(0f, -thickness * 0.5f, rampLength * 0.5f), tilt);
+        Node pad = Child(piece, "Springboard", centre, new Vector3(2.2f, thickness, rampLength), layers.Default);
+        pad.LocalRotation = tilt;
         AddBox(pad, PieceLook.Pad);
-        pad.AddComponent(new BoxCollider { Bounciness = 0.8f });
+        pad.AddComponent(new BoxCollider { Friction = 0f });
         Node jump = Child(piece, "JumpTrigger", new Vector3(0f, 1f, 1.2f), Vector3.One, layers.JumpTrigger);
         jump.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(TrackWidth, 2f, 0.3f) });
         AddFreePass(piece, new Vector3(0f, 1.2f, -spec.Length * 0.25f), new Vector3(TrackWidth, 2.4f, 0.3f), layers.PassTrigger);
