@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Glimmet.Engine.Core;
+using Glimmet.Engine.Logging;
 using Glimmet.Engine.UI;
 using Glimmet.Game;
 using Glimmet.Game.Core;
@@ -101,6 +102,8 @@ public sealed class Autoplay
             TimedOut++;
             LevelsFailed++;
             _outcomeCounted = true;
+            Player? stuck = c.CurrentPlayer;
+            Log.Warning($"[Autoplay] level {c.Level + 1} timed out: figure at {stuck?.Node.Position}, speed {stuck?.CurrentSpeed:0.00}, state {c.State}");
             c.GetBackToMenu();
             return;
         }
