@@ -175,4 +175,22 @@ public sealed class ScalerTests
             Assert.True(f.T.LogLines.Contains("\"Prefabs/Characters/Legendary/Shark\" not found"));
         }
     }
+
+    [Theory]
+    [InlineData(Character.Type.Fox)]
+    [InlineData(Character.Type.Frog)]
+    [InlineData(Character.Type.Cat)]
+    [InlineData(Character.Type.Duck)]
+    [InlineData(Character.Type.Owl)]
+    [InlineData(Character.Type.Dog)]
+    public void Every_animal_body_carries_its_collider_child_and_both_blend_shapes(Character.Type type)
+    {
+        using var f = new PlayerFixture();
+        MeshScaler body = Body<MeshScaler>(f, type);
+        Assert.NotNull(body.ColliderNode);
+        Assert.Equal(2, body.ModelRenderer!.BlendShapeCount);
+        Assert.Equal(1.15f, body.GetWorldScale().X, 4);
+        Assert.Equal(1.15f, body.GetWorldScale().Y, 4);
+        Assert.NotEqual(Color.White, body.GetBodyColor());
+    }
 }
