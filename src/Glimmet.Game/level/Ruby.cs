@@ -42,8 +42,11 @@ public sealed class Ruby : Behaviour
         {
             if (GameResources.Instance is { } catalogue) catalogue.gemsCollectedThisLevel += 1;
         }
-        else Var.AddRubies(gemAmount);
-        LevelEnvironment.Ui?.UpdateRubies(true);
+        else
+        {
+            Var.AddRubies(gemAmount);
+            LevelEnvironment.Ui?.UpdateRubies(true);
+        }
         SoundSingleton.instance.playSound("GemRushGem");
         LevelHooks.GemCollected.Invoke();
 
