@@ -27,6 +27,7 @@ public sealed partial class Player : MovingObject
     public const int PowerModeTweenId = 1003;
 
     private const float DefaultSensitivity = 65f;
+    private const float DefaultSpeed = 9f;
 
     /// <summary>The greatest height of the figure.</summary>
     public float yMax = 2f;
@@ -102,6 +103,11 @@ public sealed partial class Player : MovingObject
         CreateBody();
         _controlType = OlvexKit.gameConfig.TapControlOn ? ControlType.Tap : ControlType.Drag;
         speed = Var.getCalculatedSpeed();
+        if (!(speed > 0f) || !float.IsFinite(speed))
+        {
+            Log.Warning($"[Player] player_speed_default {speed} is not a positive speed; using {DefaultSpeed}");
+            speed = DefaultSpeed;
+        }
         ResolveLayers();
     }
 

@@ -111,4 +111,22 @@ public sealed class PlayerShapeTests
         Assert.Equal(1.1f, player.CurrentSize, 4);
         Assert.Empty(sizes);
     }
+
+    [Theory]
+    [InlineData("player_touch_sensitivity", "0", "player_touch_sensitivity 0 is not positive; using 65")]
+    [InlineData("player_speed_default", "-3", "player_speed_default -3 is not a positive speed; using 9")]
+    [InlineData("character_size_min", "2.5", "character_size_min 2.5 is not below character_size_max 2")]
+    public void Unusable_settings_are_logged_and_replaced_by_safe_values(string key, string value, string warning)
+    {
+        using var f = new PlayerFixture($$"""{"{{key}}": {{value}}, "gem_rush_level_first": 1000}""");
+        Player player = f.Figure();
+        f.T.Frames(1);
+        Assert.True(f.T.LogLines.Contains(warning));
+        Assert.True(player.sensitivity > 0f);
+        Assert.True(player.speed > 0f);
+        Assert.True(player.Scaler!.yMin < player.Scaler.yMax);
+        player.StartMoving(false);
+        f.T.Run(1f);
+        Assert.True(player.CurrentSpeed > 0f);
+    }
 }
