@@ -138,7 +138,7 @@ public partial class Obstacle : Behaviour
         Node? template = World.Resources.LoadTemplate(LevelPaths.PathEntrance);
         if (template is null)
         {
-            Log.Error("Missing object with name " + LevelPaths.PathEntrance);
+            Log.Error("[Obstacle] Missing path entrance template " + LevelPaths.PathEntrance);
             return;
         }
         Node entrance = World.Instantiate(template, Node);
