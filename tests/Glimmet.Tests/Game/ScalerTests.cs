@@ -183,6 +183,7 @@ public sealed class ScalerTests
     [InlineData(Character.Type.Duck)]
     [InlineData(Character.Type.Owl)]
     [InlineData(Character.Type.Dog)]
+    [InlineData(Character.Type.Panda)]
     public void Every_animal_body_carries_its_collider_child_and_both_blend_shapes(Character.Type type)
     {
         using var f = new PlayerFixture();
@@ -192,5 +193,6 @@ public sealed class ScalerTests
         Assert.Equal(1.15f, body.GetWorldScale().X, 4);
         Assert.Equal(1.15f, body.GetWorldScale().Y, 4);
         Assert.NotEqual(Color.White, body.GetBodyColor());
+        Assert.Equal(type == Character.Type.Panda, body is LegendaryScaler);
     }
 }

@@ -25,6 +25,32 @@ public static class AnimalBodies
         store.RegisterTemplate(CharacterPaths.GetPathToCharacter(Progression.Character.Type.Duck), BuildDuck);
         store.RegisterTemplate(CharacterPaths.GetPathToCharacter(Progression.Character.Type.Owl), BuildOwl);
         store.RegisterTemplate(CharacterPaths.GetPathToCharacter(Progression.Character.Type.Dog), BuildDog);
+        store.RegisterTemplate(CharacterPaths.GetPathToCharacter(Progression.Character.Type.Panda), BuildPanda);
+    }
+
+    // A legendary character: the same kind of body, on a LegendaryScaler.
+    private static Node BuildPanda()
+    {
+        Color white = new(0.97f, 0.97f, 0.97f, 1f);
+        Color black = new(0.1f, 0.1f, 0.12f, 1f);
+        Color gold = new(1f, 0.8f, 0.2f, 1f);
+        var b = new MeshBuilder();
+        Add(b, white, new(0f, 0.38f, 0.04f), new(0.86f, 0.66f, 0.74f), Primitives.AddSphere, 16, 12);
+        Add(b, black, new(0f, 0.5f, 0.04f), new(0.88f, 0.22f, 0.76f), Primitives.AddSphere, 16, 8);
+        Add(b, white, new(0f, 0.86f, -0.04f), new(0.74f, 0.6f, 0.62f), Primitives.AddSphere, 16, 12);
+        Add(b, black, new(0f, 0.78f, -0.34f), new(0.1f, 0.07f, 0.06f), Primitives.AddSphere, 8, 6);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Add(b, black, new(0.15f * side, 0.9f, -0.29f), new(0.16f, 0.2f, 0.08f), Primitives.AddSphere, 10, 6);
+            Add(b, white, new(0.15f * side, 0.92f, -0.33f), new(0.06f, 0.07f, 0.03f), Primitives.AddSphere, 8, 6);
+            Add(b, black, new(0.27f * side, 1.1f, 0f), new(0.2f, 0.2f, 0.12f), Primitives.AddSphere, 10, 6);
+            Add(b, black, new(0.42f * side, 0.42f, -0.08f), new(0.18f, 0.34f, 0.22f), Primitives.AddSphere, 10, 6);
+            Legs(b, black, side);
+        }
+        b.Color = gold;
+        b.Place(new Vector3(0f, 1.16f, 0f), Vector3.Zero, new Vector3(0.34f, 0.06f, 0.34f));
+        Primitives.AddTorus(b, 0.5f, 0.15f, 24, 8);
+        return BuildAnimal<LegendaryScaler>("Panda", b, black);
     }
 
     private static Node BuildCat()
@@ -182,13 +208,15 @@ public static class AnimalBodies
         Primitives.AddCylinder(b, 0.5f, 0f, 1f, 10);
     }
 
-    private static Node BuildAnimal(string name, MeshBuilder b, Color glow)
+    private static Node BuildAnimal(string name, MeshBuilder b, Color glow) => BuildAnimal<MeshScaler>(name, b, glow);
+
+    private static Node BuildAnimal<TScaler>(string name, MeshBuilder b, Color glow) where TScaler : MeshScaler, new()
     {
         Mesh mesh = b.ToMesh(name);
         AddShapes(mesh);
 
         var body = new Node(name);
-        var scaler = body.AddComponent<MeshScaler>();
+        var scaler = body.AddComponent<TScaler>();
         scaler.glowColor = glow;
 
         var model = new Node("Model");
