@@ -61,11 +61,23 @@ internal sealed partial class PieceBuilder
         corner.speedCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
 
         float r = CornerRadius, k = CircleHandle * r, w = TrackWidth;
-        AddFloor(piece, r + w, r + w * 0.5f, new Vector3(side * r * 0.5f, 0f, (r + w * 0.5f) * 0.5f), PieceLook.Floor);
+        AddFloor(piece, r + w, r + w * 0.5f, new Vector3(side * r * 0.5f, 0f, (r + w * 0.5f) * 0.5f), PieceLook.Floor, lane: false);
 
         Node curve = Child(piece, "Curve", Vector3.Zero, Vector3.One, layers.Default);
-        curve.AddComponent<BezierSpline>().points =
-            [Vector3.Zero, new(0f, 0f, k), new(side * (r - k), 0f, r), new(side * r, 0f, r)];
+        Vector3[] points = [Vector3.Zero, new(0f, 0f, k), new(side * (r - k), 0f, r), new(side * r, 0f, r)];
+        curve.AddComponent<BezierSpline>().points = points;
+
+        // the lane follows the turn
+        const int dashes = 8;
+        for (int i = 0; i < dashes; i++)
+        {
+            float t = (i + 0.5f) / dashes, o = 1f - t;
+            Vector3 p = o * o * o * points[0] + 3f * o * o * t * points[1] + 3f * o * t * t * points[2] + t * t * t * points[3];
+            Vector3 d = 3f * o * o * (points[1] - points[0]) + 6f * o * t * (points[2] - points[1]) + 3f * t * t * (points[3] - points[2]);
+            Node dash = Child(piece, "Lane", p + new Vector3(0f, 0.005f, 0f), new Vector3(0.1f, 0.01f, 0.42f), layers.Default);
+            dash.LocalRotation = Node.LookRotation(d, Vector3.UnitY);
+            AddBox(dash, PieceLook.Lane);
+        }
 
         Node entrance = Child(piece, "CornerEntrance", new Vector3(0f, 1f, 0.25f), Vector3.One, layers.Default);
         entrance.Tag = CornerObstacle.EntranceTag;

@@ -83,7 +83,7 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
     }
 
     /// <summary>The floor (its z scale is the piece's length), its lane markings, and the fall zone below its edges.</summary>
-    private Node AddFloor(Node piece, float width, float length, Vector3 centre, Material material, Quaternion? rotation = null)
+    private Node AddFloor(Node piece, float width, float length, Vector3 centre, Material material, Quaternion? rotation = null, bool lane = true)
     {
         Node floor = Child(piece, "Floor", centre + new Vector3(0f, -FloorThickness * 0.5f, 0f), new Vector3(width, FloorThickness, length), layers.Default);
         if (rotation is { } r) floor.LocalRotation = r;
@@ -94,8 +94,7 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
 
         // in the floor's own scale, so the markings and the fall zone stretch with an adaptive floor
         float edge = MathF.Min(0.12f / width, 0.2f);
-        Node lane = Child(floor, "Lane", new Vector3(0f, 0.52f, 0f), new Vector3(0.05f / width * 2f, 0.05f, 1f), layers.Default);
-        AddBox(lane, PieceLook.Lane);
+        if (lane) AddBox(Child(floor, "Lane", new Vector3(0f, 0.52f, 0f), new Vector3(0.05f / width * 2f, 0.05f, 1f), layers.Default), PieceLook.Lane);
         foreach (float side in new[] { -1f, 1f })
         {
             Node rim = Child(floor, side < 0 ? "EdgeLeft" : "EdgeRight", new Vector3(side * (0.5f - edge * 0.5f), 0.53f, 0f), new Vector3(edge, 0.08f, 1f), layers.Default);
