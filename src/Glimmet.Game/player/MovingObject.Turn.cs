@@ -92,7 +92,9 @@ public partial class MovingObject
         _turnProgress = t;
         if (_turnSpline is null || !IsAlive) return;
         Vector3 direction = _turnSpline.GetAccurateDirection(t);
-        if (direction.LengthSquared() > 0f)
+        // Headings are level; a curve on a slightly stepped track must not tip the figure forward.
+        direction.Y = 0f;
+        if (direction.LengthSquared() > 1e-8f)
         {
             Node.Rotation = Node.LookRotation(direction, Vector3.UnitY);
             _moveVector = Node.Forward;
