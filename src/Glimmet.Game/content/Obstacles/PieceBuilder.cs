@@ -36,7 +36,7 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
         (Node piece, Obstacle obstacle) = NewPiece<Obstacle>(spec);
         float half = spec.Length * 0.5f;
         float floorWidth = spec.Kind == PieceKind.Bridge ? 1.3f : TrackWidth;
-        Node floor = AddFloor(piece, floorWidth, spec.Length, Vector3.Zero, spec.Kind == PieceKind.Bridge ? PieceLook.Plank : PieceLook.Floor);
+        AddFloor(piece, floorWidth, spec.Length, Vector3.Zero, spec.Kind == PieceKind.Bridge ? PieceLook.Plank : PieceLook.Floor);
 
         foreach (WallSpec wall in spec.Walls)
         {
@@ -69,7 +69,6 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
                 AddGemRows(piece, obstacle, spec);
                 break;
         }
-        _ = floor;
         return piece;
     }
 
@@ -197,7 +196,7 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
     /// <summary>A trigger that counts as a pass but needs no shape (bridges, trampolines, the finish).</summary>
     private static Node AddFreePass(Node piece, Vector3 position, Vector3 size, int layer)
     {
-        Node trigger = Child(piece, layer == 0 ? "Trigger" : "PassTrigger", position, Vector3.One, layer);
+        Node trigger = Child(piece, "PassTrigger", position, Vector3.One, layer);
         trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = size });
         trigger.AddComponent<ObstaclePassEffect>().showProjection = false;
         return trigger;
