@@ -77,6 +77,7 @@ public sealed class GameSession : IDisposable
     private int RunWindowed(World world, Automation.Autoplay? autoplay)
     {
         using var host = new WindowHost(world, new WindowOptions { Width = _options.Width, Height = _options.Height, Title = "Glimmet", Antialias = _options.Antialias });
+        host.PollPointer = autoplay is null;
         host.DrawScene = vp =>
         {
             world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);

@@ -24,6 +24,7 @@ public sealed class GameTime
     public long FrameCount { get; internal set; }
     public long FixedStepCount { get; internal set; }
     public bool InFixedStep { get; internal set; }
+    /// <summary>Frames per second the window paces itself to; 0 runs unpaced.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>0 stops game time, physics and game-time animations; real time runs on.</summary>

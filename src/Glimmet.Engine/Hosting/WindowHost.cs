@@ -39,6 +39,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs after every frame's drawing is submitted; automation hooks in here.</summary>
     public Callback<WindowHost> AfterFrame { get; } = new();
 
+    /// <summary>
+    /// False while automation owns the pointer: the real mouse would otherwise overwrite every injected move.
+    /// The keyboard (back key, fullscreen) keeps working.
+    /// </summary>
+    public bool PollPointer { get; set; } = true;
+
     /// <summary>Runs between the world's frame and drawing, with the viewport for this frame.</summary>
     public Action<Viewport>? DrawScene { get; set; }
 
@@ -61,7 +67,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(180, 320);
         // Escape is the game's back key, not a way to close the window
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Math.Max(1, World.Time.TargetFrameRate));
+        Raylib.SetTargetFPS(Math.Max(0, World.Time.TargetFrameRate));
         _open = true;
         UpdateViewport();
     }
@@ -84,7 +90,7 @@ public sealed class WindowHost : IDisposable
             if (World.Time.TargetFrameRate != targetFps)
             {
                 targetFps = World.Time.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(1, targetFps));
+                Raylib.SetTargetFPS(Math.Max(0, targetFps));
             }
             Frame();
             frames++;
@@ -143,10 +149,13 @@ public sealed class WindowHost : IDisposable
     private void PollInput()
     {
         var input = World.Input;
-        Vector2 mouse = Raylib.GetMousePosition();
-        input.MoveTo(mouse);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Press(mouse);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Release(mouse);
+        if (PollPointer)
+        {
+            Vector2 mouse = Raylib.GetMousePosition();
+            input.MoveTo(mouse);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Press(mouse);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Release(mouse);
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Back)) input.PressBack();
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);

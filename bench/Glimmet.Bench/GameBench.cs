@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Glimmet.App.Automation;
+using Glimmet.Engine.Core;
+using Glimmet.Engine.Hosting;
+using Glimmet.Engine.Logging;
+using Glimmet.Engine.Storage;
+using Glimmet.Game;
+using Glimmet.Game.Core;
+using Glimmet.Game.Publisher;
+
+namespace Glimmet.Bench;
+
+/// <summary>The whole game played by the built-in player, headless: how much faster than real time it runs.</summary>
+public sealed class GameHeadlessBench : IBench
+{
+    public string Name => "game";
+
+    public void Run()
+    {
+        const int levels = 20;
+        (World world, Autoplay autoplay) = GameRig.Start(levels);
+        var host = new HeadlessHost(world);
+        host.ViewportChanged = vp => world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
+        host.Resize(540, 960);
+        var frame = new Stats("headless frame (autoplay, all phases)");
+        long start = Stopwatch.GetTimestamp();
+        while (!autoplay.Finished && world.Time.UnscaledTime < 3600f)
+        {
+            frame.Time(host.Frame);
+            autoplay.Tick();
+        }
+        double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        frame.Print();
+        Console.WriteLine($"{levels} levels: {world.Time.UnscaledTime:0} s of play in {wall:0.0} s = {world.Time.UnscaledTime / wall:0.0}x real time; won {autoplay.LevelsWon}, failed {autoplay.LevelsFailed}");
+        GameRig.Stop(world);
+    }
+}
+
+/// <summary>Frame times in the window while the built-in player runs, with power-mode frames counted apart.</summary>
+public sealed class GameWindowBench : IBench
+{
+    public string Name => "game-window";
+    public bool NeedsWindow => true;
+
+    public void Run()
+    {
+        (World world, Autoplay autoplay) = GameRig.Start(3);
+        using var host = new WindowHost(world, new WindowOptions { Antialias = false }) { PollPointer = false };
+        host.DrawScene = vp =>
+        {
+            world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
+            world.Rendering.Draw(vp.X, vp.Y, vp.Width, vp.Height);
+            world.Ui.Draw();
+        };
+        // unpaced, so the figures are the work of a frame and not the wait for the next one
+        world.Time.TargetFrameRate = 0;
+        host.Open();
+        bool powerMode = false;
+        ActionSystem.OnEnterPowerMode.Add(() => powerMode = true);
+        ActionSystem.OnExitPowerMode.Add(_ => powerMode = false);
+        var all = new Stats("window frame, playing");
+        var power = new Stats("window frame, power mode (debris)");
+        int frames = 0;
+        while (!autoplay.Finished && frames < 20000)
+        {
+            long t = Stopwatch.GetTimestamp();
+            host.Frame();
+            double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            autoplay.Tick();
+            frames++;
+            if (world.Scenes.ActiveScene != GlimmetGame.MainScene || frames < 60) continue;
+            all.Add(ms);
+            if (powerMode) power.Add(ms);
+        }
+        all.Print();
+        power.Print();
+        GameRig.Stop(world);
+    }
+}
+
+internal static class GameRig
+{
+    public static (World, Autoplay) Start(int levels)
+    {
+        Log.SetSinks();
+        string folder = Path.Combine(Path.GetTempPath(), "glimmet-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        ActionSystem.Reset();
+        OlvexKit.Reset();
+        var world = new World(new WorldOptions { Random = new RandomSource(1), Store = new MemoryKeyValueStore() });
+        world.MakeCurrent();
+        GlimmetGame.Install(world, new GameLaunch());
+        var autoplay = new Autoplay(world, levels, 1f, seed: 1);
+        GlimmetGame.Start(world);
+        return (world, autoplay);
+    }
+
+    public static void Stop(World world)
+    {
+        world.Physics.Dispose();
+        Log.SetSinks(new StderrSink());
+    }
+}
