@@ -92,10 +92,17 @@ public sealed partial class UIController : Behaviour
         _continueTimeout = World.Tweens.DelayedCall(ContinueSeconds, ShowLoseMenu);
     }
 
-    public void ShowLoseMenu()
+    /// <summary>Closes the continue offer and its countdown, before the choice made on it is carried out.</summary>
+    public void HideContinueMenu()
     {
         _continueTimeout?.Kill();
         _continueTimeout = null;
+        continueMenu?.SetActive(false);
+    }
+
+    public void ShowLoseMenu()
+    {
+        HideContinueMenu();
         HideAllMenus();
         if (loseMenu is not null) Var.ShowElement(loseMenu, 0.2f, 0.4f);
     }

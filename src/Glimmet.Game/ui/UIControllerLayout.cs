@@ -110,8 +110,8 @@ public sealed partial class UIController
         Image body = UiKit.Box(layer, "Body", Centre, Vector2.Zero, new Vector2(860f, 1000f), UiKit.Panel, radius: 60f, raycast: true);
         UiKit.Label(body.Node, "Title", "CONTINUE?", Top, new Vector2(0f, -140f), new Vector2(760f, 150f), 110f, UiKit.Ink);
         ui.continueCountdown = UiKit.Label(body.Node, "Countdown", "8", Centre, new Vector2(0f, 130f), new Vector2(300f, 240f), 220f, UiKit.Accent);
-        UiKit.Button(body.Node, "Continue", "WATCH & CONTINUE", Centre, new Vector2(0f, -140f), new Vector2(700f, 160f), UiKit.Good, controller.Continue, 58f);
-        UiKit.Button(body.Node, "NoThanks", "NO, THANKS", Bottom, new Vector2(0f, 120f), new Vector2(460f, 110f), new Color(0.6f, 0.58f, 0.7f), controller.NoThanksContinue, 48f);
+        UiKit.Button(body.Node, "Continue", "WATCH & CONTINUE", Centre, new Vector2(0f, -140f), new Vector2(700f, 160f), UiKit.Good, () => { ui.HideContinueMenu(); controller.Continue(); }, 58f);
+        UiKit.Button(body.Node, "NoThanks", "NO, THANKS", Bottom, new Vector2(0f, 120f), new Vector2(460f, 110f), new Color(0.6f, 0.58f, 0.7f), () => { ui.HideContinueMenu(); controller.NoThanksContinue(); }, 48f);
         layer.SetActive(false);
         return layer;
     }

@@ -59,7 +59,8 @@ public sealed class Autoplay
         _onPowerMode = () => PowerModes++;
         _onDeath = () => Deaths++;
         _onFinished = () => { if (!_outcomeCounted) { LevelsWon++; _outcomeCounted = true; } };
-        _onJumpBack = _ => JumpBacks++;
+        // after a throw-back the player looks at the hole afresh instead of repeating the same misjudgement
+        _onJumpBack = _ => { JumpBacks++; _aimedAt = null; };
         ActionSystem.PlayerPassedObstacle.Add(_onPassed);
         ActionSystem.OnEnterPowerMode.Add(_onPowerMode);
     }
@@ -223,6 +224,7 @@ public sealed class Autoplay
         if (ui.continueMenu is { ActiveInHierarchy: true } cont)
         {
             Lift();
+            if (!FullSize(cont)) return true;
             if (_acceptContinue) { Continues++; Click(cont.Find("Body/Continue")); }
             else Click(cont.Find("Body/NoThanks"));
             return true;
@@ -230,6 +232,7 @@ public sealed class Autoplay
         if (ui.loseMenu is { ActiveInHierarchy: true } lose)
         {
             Lift();
+            if (!FullSize(lose)) return true;
             if (!_outcomeCounted) { LevelsFailed++; _outcomeCounted = true; }
             Click(lose.Find("Body/Action"));
             return true;
@@ -238,13 +241,15 @@ public sealed class Autoplay
         {
             if (screen is not { ActiveInHierarchy: true }) continue;
             Lift();
-            // result screens pop in; wait until the button is full size before pressing it
-            if (screen.LocalScale.X < 0.99f) return true;
+            if (!FullSize(screen)) return true;
             Click(screen.Find("Body/Action"));
             return true;
         }
         return false;
     }
+
+    // screens pop in from nothing; a press before they are full size would land beside the button
+    private static bool FullSize(Node screen) => screen.LocalScale.X >= 0.99f;
 
     private void Click(Node? buttonNode)
     {

@@ -1,0 +1,79 @@
+using Glimmet.App.Automation;
+using Glimmet.Engine.Core;
+using Glimmet.Game;
+using Glimmet.Game.Core;
+
+namespace Glimmet.Tests.Game;
+
+/// <summary>Whole levels played headless by the built-in player on a fixed seed.</summary>
+public sealed class AutoplayScenarioTests : IDisposable
+{
+    private readonly KitTestWorld _kit = new();
+
+    public void Dispose() => _kit.Dispose();
+
+    private Autoplay Start(int levels, float skill, string? settings = null, int startLevel = 0)
+    {
+        if (settings is not null) _kit.InitKit(settings);
+        Var.SetLevel(startLevel);
+        if (startLevel > 0) Var.SetPreviousProgress(1f);
+        GlimmetGame.Install(_kit.World, new GameLaunch());
+        var autoplay = new Autoplay(_kit.World, levels, skill, seed: 1);
+        GlimmetGame.Start(_kit.World);
+        return autoplay;
+    }
+
+    private void Play(Autoplay autoplay, Func<bool> until, float maxSeconds)
+    {
+        World w = _kit.World;
+        while (!until() && w.Time.UnscaledTime < maxSeconds)
+        {
+            w.Frame(1f / 60f);
+            autoplay.Tick();
+        }
+    }
+
+    [Fact]
+    public void A_perfect_player_wins_the_first_six_levels()
+    {
+        Autoplay autoplay = Start(6, 1f);
+        Play(autoplay, () => autoplay.Finished, 900f);
+        Assert.True(autoplay.Finished, autoplay.Summary());
+        Assert.Equal(6, autoplay.LevelsWon);
+        Assert.Equal(0, autoplay.LevelsFailed);
+        Assert.Equal(6, Var.GetLevel());
+        Assert.True(autoplay.PerfectPasses > 0);
+    }
+
+    [Fact]
+    public void A_clumsy_player_without_throw_backs_dies_and_continues_through_a_video()
+    {
+        Autoplay autoplay = Start(1, 0f, """{"game_settings": {"jump_back_on_collison_enabled": 0}, "kit": {"rewarded": "available"}}""", startLevel: 2);
+        Play(autoplay, () => autoplay.Continues > 0 && _kit.World.FindObjectOfType<GameplayController>() is { State: GameState.Ready }, 300f);
+        Assert.True(autoplay.Deaths >= 1, autoplay.Summary());
+        Assert.Equal(1, autoplay.Continues);
+        GameplayController c = _kit.World.FindObjectOfType<GameplayController>()!;
+        // the figure stands on a continue piece in front of the wall, in the same scene
+        Assert.True(c.continueShown);
+        Assert.Equal(GameState.Ready, c.State);
+        Assert.Equal(2, Var.GetLevel());
+    }
+
+    [Fact]
+    public void A_failed_continue_video_replays_the_level_without_reporting_a_failure()
+    {
+        Autoplay autoplay = Start(1, 0f, """{"game_settings": {"jump_back_on_collison_enabled": 0}, "kit": {"rewarded": "fail"}}""", startLevel: 2);
+        GameplayController? first = null;
+        Play(autoplay, () =>
+        {
+            first ??= _kit.World.FindObjectOfType<GameplayController>();
+            return autoplay.Continues > 0 && _kit.World.FindObjectOfType<GameplayController>() is { } now && !ReferenceEquals(now, first);
+        }, 300f);
+        GameplayController second = _kit.World.FindObjectOfType<GameplayController>()!;
+        Assert.NotSame(first, second);
+        Assert.False(second.continueShown);
+        Assert.Equal(2, Var.GetLevel());
+        Assert.Equal(1f, Var.GetPreviousProgress());
+        Assert.Equal(0, autoplay.LevelsFailed);
+    }
+}
