@@ -1,6 +1,7 @@
 using Glimmet.Engine.Scenes;
 using Glimmet.Game.Content.Obstacles;
 using Glimmet.Game.Content.Player;
+using Glimmet.Game.Content.Tokens;
 
 namespace Glimmet.Game.Content;
 
@@ -12,5 +13,6 @@ public static class GameContent
         ObstacleContent.Register(store);
         Levels.LevelPatterns.Register(store);
         PlayerContent.Register(store);
+        TokenContent.Register(store);
     }
 }

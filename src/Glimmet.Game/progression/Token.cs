@@ -1,0 +1,56 @@
+using Glimmet.Engine.Rendering;
+using Glimmet.Game.Publisher;
+using Glimmet.Game.PlayerControl;
+
+namespace Glimmet.Game.Progression;
+
+/// <summary>
+/// The token pickup at a finish line, tagged "token"; the figure collects it by running through it. It
+/// shows its big or small light beams as the settings ask, spins gently, and leaves a burst when taken.
+/// </summary>
+public sealed class Token : Behaviour
+{
+    public const string TokenTag = "token";
+
+    public Node? particleOnDestroy;
+    public Node? smallBeams;
+    public Node? bigBeams;
+    public Node? spinner;
+    public float spinDegreesPerSecond = 90f;
+
+    private Action<Vector3, bool>? _collected;
+
+    protected override void OnCreate()
+    {
+        bool big = OlvexKit.gameConfig.TokenBigBeamsOn;
+        bigBeams?.SetActive(big);
+        smallBeams?.SetActive(!big);
+        _collected = OnCollected;
+    }
+
+    protected override void OnActivate() => RunHooks.TokenCollected.Add(_collected!);
+    protected override void OnDeactivate() => RunHooks.TokenCollected.Remove(_collected!);
+
+    protected override void OnUpdate()
+    {
+        if (spinner is null) return;
+        spinner.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, spinDegreesPerSecond * EulerMath.Deg2Rad * World.Time.DeltaTime);
+    }
+
+    // a level holds one token, so the pickup at this token's place is this token's
+    private void OnCollected(Vector3 where, bool counted)
+    {
+        _ = counted;
+        if (Vector3.DistanceSquared(where, Node.Position) < 0.01f) AddParticle();
+    }
+
+    /// <summary>The burst, at the token's place, turned to face the camera.</summary>
+    public void AddParticle()
+    {
+        if (particleOnDestroy is null) return;
+        particleOnDestroy.LocalScale = new Vector3(1f / 1.6f);
+        Node burst = World.Instantiate(particleOnDestroy, Node.Position, Quaternion.Identity);
+        if (Camera.Main is { } cam) burst.LookAt(cam.Node.Position);
+        World.Destroy(burst, 2.5f);
+    }
+}
