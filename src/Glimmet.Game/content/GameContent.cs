@@ -14,5 +14,6 @@ public static class GameContent
         Levels.LevelPatterns.Register(store);
         PlayerContent.Register(store);
         TokenContent.Register(store);
+        Targets.TargetContent.Register(store);
     }
 }
