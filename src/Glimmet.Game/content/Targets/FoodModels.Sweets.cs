@@ -96,13 +96,14 @@ internal static partial class FoodModels
             Tube(b, path, rope, swirl[k], 8);
         }
         b.Color = swirl[1];
-        b.Place(center + new Vector3(0, 0, 0.005f), new Vector3(90f, 0, 0), Vector3.One);
-        Primitives.AddCylinder(b, radius * 0.98f, radius * 0.98f, rope * 1.6f, 40);
+        // a thin filling between the ropes: the swirl stands out on both faces
+        b.Place(center, new Vector3(90f, 0, 0), Vector3.One);
+        Primitives.AddCylinder(b, radius * 0.98f, radius * 0.98f, rope * 0.9f, 40);
         b.ResetPlacement();
         Sphere(b, swirl[0], center, rope * 3.2f, 10, 8);
         Torus(b, swirl[0], center, radius + rope * 0.3f, rope * 1.1f, new Vector3(90f, 0, 0), 48, 8);
-        // the stick runs up behind the candy, so it never shows through the gaps of the swirl
-        Cylinder(b, new(0.98f, 0.97f, 0.95f), new(0, 0, 0.06f), 0.028f, 0.028f, center.Y, segments: 12);
+        // the stick only reaches into the rim, so it never shows through the gaps of the swirl on either face
+        Cylinder(b, new(0.98f, 0.97f, 0.95f), Vector3.Zero, 0.028f, 0.028f, center.Y - radius + 0.05f, segments: 12);
         // a ribbon bow where the stick meets the candy
         Color ribbon = new(0.3f, 0.55f, 1f);
         foreach (float side in new[] { -1f, 1f })

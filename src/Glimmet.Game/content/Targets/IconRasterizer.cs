@@ -44,6 +44,8 @@ internal static class IconRasterizer
             Vector3 a = screen[ia], b = screen[ib], c = screen[ic];
             float area = Edge(a, b, c);
             if (MathF.Abs(area) < 1e-8f) continue;
+            // the far side of a closed part is always covered; skipping it halves the work
+            if (Vector3.Dot(mesh.Normals[ia] + mesh.Normals[ib] + mesh.Normals[ic], toEye) < -0.3f) continue;
             int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
             int x1 = Math.Min(size - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
             int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
