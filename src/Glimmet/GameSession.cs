@@ -84,6 +84,7 @@ public sealed class GameSession : IDisposable
             world.Rendering.Draw(vp.X, vp.Y, vp.Width, vp.Height);
             world.Ui.Draw();
         };
+        var overview = _options.Overview ? new Automation.Overview(world) : null;
         bool screenshotRequested = false, screenshotDone = false;
         float shotAt = _options.ScreenshotAt ?? 1f;
         long frames = 0;
@@ -91,6 +92,7 @@ public sealed class GameSession : IDisposable
         {
             frames++;
             autoplay?.Tick();
+            overview?.Tick();
             if (_options.ScreenshotFile is string file && !screenshotRequested && world.Time.UnscaledTime >= shotAt)
             {
                 screenshotRequested = true;

@@ -17,6 +17,7 @@ public sealed record LaunchOptions
     public float Skill { get; init; } = 1f;
     public bool DeclineContinue { get; init; }
     public bool Antialias { get; init; }
+    public bool Overview { get; init; }
     public bool Help { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
@@ -39,6 +40,7 @@ public sealed record LaunchOptions
           --no-continue           the built-in player declines continue offers
           --size WxH              window size in pixels (default 540x960)
           --msaa                  smooth edges with 4x multisampling (costly on software GL)
+          --overview              (window) show each level from high above, to review its layout
           --help                  show this text
 
         Controls: drag the mouse up and down to stretch or squash the figure (the mouse is the finger);
@@ -62,6 +64,7 @@ public sealed record LaunchOptions
                 case "--headless": options = options with { Headless = true }; break;
                 case "--no-continue": options = options with { DeclineContinue = true }; break;
                 case "--msaa": options = options with { Antialias = true }; break;
+                case "--overview": options = options with { Overview = true }; break;
                 case "--help" or "-h" or "-?": options = options with { Help = true }; break;
                 case "--frames":
                     if (!TryLong(Next(), 0, out long frames)) return Fail(out error, "--frames needs a whole number of frames (0 or more)");
