@@ -96,13 +96,37 @@ internal static partial class FoodModels
         Lathe(b, Vector3.Zero,
         [
             (0f, 0f, Silver), (0.22f, 0f, Silver), (0.27f, 0.025f, Silver), (0.295f, 0.07f, Silver), (0.3f, 0.09f, red),
-            (0.3f, 0.38f, red), (0.3f, 0.38f, white), (0.3f, 0.5f, white), (0.3f, 0.5f, yellow), (0.3f, 0.54f, yellow), (0.3f, 0.54f, red),
             (0.3f, 0.78f, red), (0.29f, 0.8f, Silver), (0.25f, 0.87f, Silver), (0.235f, 0.9f, Silver), (0.24f, 0.915f, Silver),
             (0.225f, 0.92f, Silver), (0.215f, 0.905f, Shade(Silver, 0.85f)), (0f, 0.905f, Shade(Silver, 0.85f)),
         ], 40);
+        // the label's swoosh: a wavy white band over a thin yellow one
+        WavyBand(b, yellow, 0.303f, 0.4f, 0.035f);
+        WavyBand(b, white, 0.305f, 0.47f, 0.06f);
         // the pull tab
         Torus(b, Shade(Silver, 1.08f), new(0.0f, 0.915f, -0.07f), 0.045f, 0.012f, segments: 16, sides: 6);
         Sphere(b, Silver, new(0, 0.91f, 0), new Vector3(0.05f, 0.02f, 0.05f), default, 8, 5);
+    }
+
+    // a strip wrapped round a can of the given radius, rising and falling twice on the way round
+    private static void WavyBand(MeshBuilder b, Color color, float radius, float height, float halfWidth)
+    {
+        const int segments = 64;
+        b.Color = color;
+        int start = b.VertexCount;
+        for (int i = 0; i <= segments; i++)
+        {
+            float phi = i / (float)segments * MathF.Tau;
+            var dir = new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi));
+            float y = height + 0.05f * MathF.Sin(2f * phi + 0.8f);
+            b.AddVertex(dir * radius + Vector3.UnitY * (y - halfWidth), dir, new Vector2(i / (float)segments, 1));
+            b.AddVertex(dir * radius + Vector3.UnitY * (y + halfWidth), dir, new Vector2(i / (float)segments, 0));
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int a = start + i * 2;
+            b.AddTriangleFacingNormals(a, a + 1, a + 3);
+            b.AddTriangleFacingNormals(a, a + 3, a + 2);
+        }
     }
 
     public static void Slushy(MeshBuilder b)

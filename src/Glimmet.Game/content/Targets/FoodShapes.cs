@@ -36,16 +36,6 @@ internal static class FoodShapes
         b.ResetPlacement();
     }
 
-    /// <summary>
-    /// A surface of revolution about the y axis through <paramref name="origin"/>: the profile lists
-    /// (radius, height, colour) from bottom to top; a radius of 0 closes the surface there. The optional
-    /// <paramref name="ripple"/> scales the radius by angle (paper-cup pleats, an apple's lobes).
-    /// </summary>
-    public static void Lathe(MeshBuilder b, Vector3 origin, ReadOnlySpan<(float Radius, float Height, Color Color)> profile, int segments = 32, Func<float, float>? ripple = null)
-    {
-        LatheRows(b, origin, profile, segments, ripple);
-    }
-
     /// <summary>Like <see cref="Lathe"/> with the profile rounded through its points (a Catmull-Rom curve), for fruit that must not look cut from facets.</summary>
     public static void SmoothLathe(MeshBuilder b, Vector3 origin, ReadOnlySpan<(float Radius, float Height, Color Color)> profile, int segments = 32, Func<float, float>? ripple = null, int steps = 4)
     {
@@ -62,7 +52,7 @@ internal static class FoodShapes
             }
         }
         rows.Add(profile[n - 1]);
-        LatheRows(b, origin, rows.ToArray(), segments, ripple);
+        Lathe(b, origin, rows.ToArray(), segments, ripple);
 
         static Vector2 At((float Radius, float Height, Color Color) row) => new(row.Radius, row.Height);
     }
@@ -73,7 +63,12 @@ internal static class FoodShapes
         return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
     }
 
-    private static void LatheRows(MeshBuilder b, Vector3 origin, ReadOnlySpan<(float Radius, float Height, Color Color)> profile, int segments, Func<float, float>? ripple)
+    /// <summary>
+    /// A surface of revolution about the y axis through <paramref name="origin"/>: the profile lists
+    /// (radius, height, colour) from bottom to top; a radius of 0 closes the surface there. The optional
+    /// <paramref name="ripple"/> scales the radius by angle (paper-cup pleats, an apple's lobes).
+    /// </summary>
+    public static void Lathe(MeshBuilder b, Vector3 origin, ReadOnlySpan<(float Radius, float Height, Color Color)> profile, int segments = 32, Func<float, float>? ripple = null)
     {
         int rows = profile.Length;
         if (rows < 2) return;
