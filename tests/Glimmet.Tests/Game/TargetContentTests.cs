@@ -85,6 +85,19 @@ public sealed class TargetContentTests(TargetContentFixture content) : IClassFix
             }
     }
 
+    [Fact]
+    public void An_icon_whose_model_is_missing_is_logged_and_drawn_from_a_fresh_model()
+    {
+        using var t = new TestWorld();
+        FoodSpec pear = FoodCatalog.All.Single(f => f.Name == "Pear");
+        var broken = new Node("Pear");
+
+        Sprite icon = new FoodIcons().Enabled(pear, broken);
+
+        Assert.True(t.LogLines.Contains("No model for the Pear icon"));
+        Assert.Equal(Mask(content.Store.Load<Sprite>("Icons/pear_enabled")!.Texture), Mask(icon.Texture));
+    }
+
     private static bool[] Mask(Texture tex)
     {
         var mask = new bool[tex.Width * tex.Height];
