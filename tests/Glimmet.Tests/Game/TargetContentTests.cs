@@ -89,7 +89,7 @@ public sealed class TargetContentTests(TargetContentFixture content) : IClassFix
     public void An_icon_whose_model_is_missing_is_logged_and_drawn_from_a_fresh_model()
     {
         using var t = new TestWorld();
-        FoodSpec pear = FoodCatalog.All.Single(f => f.Name == "Pear");
+        FoodEntry pear = FoodCatalog.All.Single(f => f.Name == "Pear");
         var broken = new Node("Pear");
 
         Sprite icon = new FoodIcons().Enabled(pear, broken);

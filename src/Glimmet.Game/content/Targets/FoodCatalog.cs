@@ -3,12 +3,12 @@ using Glimmet.Engine.Rendering;
 namespace Glimmet.Game.Content.Targets;
 
 /// <summary>One food target: its template name, the base name of its two icons, how to model it and how glossy it is.</summary>
-internal sealed record FoodSpec(string Name, string IconBase, Action<MeshBuilder> Model, float Glossiness);
+internal sealed record FoodEntry(string Name, string IconBase, Action<MeshBuilder> Model, float Glossiness);
 
 /// <summary>The fifteen food targets in the order of the target types.</summary>
 internal static class FoodCatalog
 {
-    public static readonly IReadOnlyList<FoodSpec> All =
+    public static readonly IReadOnlyList<FoodEntry> All =
     [
         new("Cake", "cake", FoodModels.Cake, 0.35f),
         new("Watermelon", "watermelon", FoodModels.Watermelon, 0.45f),

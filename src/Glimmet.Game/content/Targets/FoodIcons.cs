@@ -13,7 +13,7 @@ internal sealed class FoodIcons
     private const int Supersample = 2;
     private bool _reportedCpu;
 
-    public Sprite Enabled(FoodSpec food, Node? template)
+    public Sprite Enabled(FoodEntry food, Node? template)
     {
         MeshRenderer? renderer = template?.FindDeep(FoodTemplates.ModelName)?.GetComponent<MeshRenderer>();
         Mesh? mesh = renderer?.Mesh;
@@ -39,7 +39,7 @@ internal sealed class FoodIcons
         return new Sprite(texture, food.IconBase + "_enabled");
     }
 
-    public static Sprite Disabled(FoodSpec food, Sprite enabled)
+    public static Sprite Disabled(FoodEntry food, Sprite enabled)
     {
         Texture source = enabled.Texture;
         var texture = new Texture(source.Width, source.Height, IconPixels.Greyed(source.Pixels), food.IconBase + "_disabled");

@@ -10,14 +10,14 @@ internal static class FoodTemplates
 {
     public const string ModelName = "Model";
 
-    public static Mesh BuildMesh(FoodSpec food)
+    public static Mesh BuildMesh(FoodEntry food)
     {
         var b = new MeshBuilder();
         food.Model(b);
         return b.ToMesh(food.Name);
     }
 
-    public static Node Build(FoodSpec food)
+    public static Node Build(FoodEntry food)
     {
         var root = new Node(food.Name);
         var model = new Node(ModelName);

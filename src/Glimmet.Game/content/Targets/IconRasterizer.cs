@@ -80,12 +80,12 @@ internal static class IconRasterizer
         float wrapped = Math.Clamp(ndl * 0.5f + 0.5f, 0f, 1f);
         float diffuse = (wrapped * wrapped + MathF.Max(ndl, 0f)) * 0.5f;
         Vector3 h = Vector3.Normalize(l + toEye);
-        float spec = MathF.Pow(MathF.Max(Vector3.Dot(n, h), 0f), 8f + 72f * gloss) * gloss * 0.45f;
+        float highlight = MathF.Pow(MathF.Max(Vector3.Dot(n, h), 0f), 8f + 72f * gloss) * gloss * 0.45f;
         float rim = MathF.Pow(1f - MathF.Max(Vector3.Dot(n, toEye), 0f), 3f) * 0.12f;
         Vector3 a = new(albedo.R, albedo.G, albedo.B);
         Vector3 ambient = new(light.Ambient.R, light.Ambient.G, light.Ambient.B);
         Vector3 sun = new(light.Light.R, light.Light.G, light.Light.B);
-        Vector3 c = a * (ambient + sun * diffuse) + sun * spec + a * rim;
+        Vector3 c = a * (ambient + sun * diffuse) + sun * highlight + a * rim;
         return new Color(c.X, c.Y, c.Z);
     }
 }

@@ -10,7 +10,7 @@ public static class TargetContent
     public static void Register(ResourceStore store)
     {
         var icons = new FoodIcons();
-        foreach (FoodSpec food in FoodCatalog.All)
+        foreach (FoodEntry food in FoodCatalog.All)
         {
             string templatePath = LevelPaths.TargetsToCatch + food.Name;
             string enabledPath = EnabledIconPath(food.IconBase);
