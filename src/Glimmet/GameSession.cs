@@ -60,7 +60,16 @@ public sealed class GameSession : IDisposable
             : null;
         GlimmetGame.Start(world);
 
-        return _options.Headless ? RunHeadless(world, autoplay) : RunWindowed(world, autoplay);
+        try
+        {
+            return _options.Headless ? RunHeadless(world, autoplay) : RunWindowed(world, autoplay);
+        }
+        finally
+        {
+            // sound and physics hold native resources; the audio device goes before the window does
+            world.Audio.Dispose();
+            world.Physics.Dispose();
+        }
     }
 
     private int RunHeadless(World world, Automation.Autoplay? autoplay)
