@@ -1,0 +1,101 @@
+using System.Numerics;
+using Glimmet.Engine.Core;
+using Glimmet.Game;
+using Glimmet.Game.Core;
+using Glimmet.Game.UI;
+
+namespace Glimmet.Tests.Game;
+
+/// <summary>Deaths, failures and wins of a level, through the real game scene.</summary>
+public sealed class LevelOutcomeTests : IDisposable
+{
+    private readonly KitTestWorld _kit = new();
+
+    public void Dispose() => _kit.Dispose();
+
+    private GameplayController Boot(int level, string? settings = null)
+    {
+        if (settings is not null) _kit.InitKit(settings);
+        Var.SetLevel(level);
+        GlimmetGame.Install(_kit.World, new GameLaunch());
+        GlimmetGame.Start(_kit.World);
+        for (int i = 0; i < 900 && (Controller() is not { State: GameState.Ready, CurrentPlayer: not null } || _kit.World.FindRoot("Fader") is not null); i++)
+            _kit.Test.Frames(1);
+        return Controller()!;
+    }
+
+    private GameplayController? Controller() =>
+        _kit.World.Scenes.ActiveScene == GlimmetGame.MainScene ? _kit.World.FindObjectOfType<GameplayController>() : null;
+
+    [Fact]
+    public void A_death_on_the_tutorial_level_restarts_in_front_of_the_wall_without_a_screen()
+    {
+        GameplayController c = Boot(0, """{"game_settings": {"jump_back_on_collison_enabled": 0}}""");
+        var firstFigure = c.CurrentPlayer;
+        _kit.World.Input.Press(new Vector2(270, 600));
+        for (int i = 0; i < 60 * 30 && ReferenceEquals(c.CurrentPlayer, firstFigure); i++) _kit.Test.Frames(1);
+
+        Assert.NotSame(firstFigure, c.CurrentPlayer);
+        Assert.Same(c, Controller());
+        Assert.Equal(GameState.Ready, c.State);
+        Assert.True(c.continueShown);
+        UIController ui = UIController.instance!;
+        Assert.False(ui.continueMenu!.ActiveSelf);
+        Assert.False(ui.loseMenu!.ActiveSelf);
+        Assert.Equal(0.95f, Var.getDifficulty(), 3);
+        Assert.Equal(1, Var.getGameoversInARow());
+        Assert.Equal(0, Var.GetBestScore());
+    }
+
+    [Fact]
+    public void Failing_a_gem_rush_level_still_moves_the_counters_on()
+    {
+        GameplayController c = Boot(3);
+        Assert.True(UIController.instance!.gemRush);
+        int rush = Var.GetGemRushLevel();
+        c.FailLevel();
+        Assert.Equal(4, Var.GetLevel());
+        Assert.Equal(rush == Var.lastGemRushLevel ? Var.firstGemRushLevel : rush + 1, Var.GetGemRushLevel());
+        Assert.Equal(0f, Var.GetPreviousProgress());
+    }
+
+    [Fact]
+    public void Failing_an_ordinary_level_keeps_the_level_and_resets_the_run_of_wins()
+    {
+        GameplayController c = Boot(2);
+        Var.SetPreviousProgress(3f);
+        c.FailLevel();
+        Assert.Equal(2, Var.GetLevel());
+        Assert.Equal(0f, Var.GetPreviousProgress());
+    }
+
+    [Theory]
+    [InlineData(1.48f, true, 1.5f)]
+    [InlineData(1.0f, true, 1.1f)]
+    [InlineData(0.82f, false, 0.8f)]
+    [InlineData(1.0f, false, 0.95f)]
+    public void Difficulty_moves_by_the_steps_and_stays_in_its_range(float before, bool win, float after)
+    {
+        GameplayController c = Boot(2);
+        Var.setDifficulty(before);
+        _kit.World.Input.Press(new Vector2(270, 600));
+        _kit.Test.Frames(1);
+        if (win) c.OnLevelFinished();
+        else c.OnPlayerDied();
+        Assert.Equal(after, Var.getDifficulty(), 4);
+    }
+
+    [Fact]
+    public void A_win_advances_the_saved_level_and_clears_the_saved_track()
+    {
+        GameplayController c = Boot(12);
+        Assert.True(Var.HasLevelData());
+        _kit.World.Input.Press(new Vector2(270, 600));
+        _kit.Test.Frames(1);
+        c.OnLevelFinished();
+        Assert.Equal(13, Var.GetLevel());
+        Assert.False(Var.HasLevelData());
+        Assert.Equal(GameState.Finished, c.State);
+        Assert.Equal(1f, Var.GetPreviousProgress());
+    }
+}
