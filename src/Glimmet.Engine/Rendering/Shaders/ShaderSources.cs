@@ -106,9 +106,9 @@ internal static partial class ShaderSources
             float wrapped = clamp(ndl * 0.5 + 0.5, 0.0, 1.0);
             float diffuse = mix(wrapped * wrapped, max(ndl, 0.0), 0.5);
             vec3 h = normalize(l + toEye);
-            float spec = pow(max(dot(n, h), 0.0), 8.0 + 72.0 * gloss) * gloss * 0.45;
+            float specular = pow(max(dot(n, h), 0.0), 8.0 + 72.0 * gloss) * gloss * 0.45;
             float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
-            return albedo * (_Ambient + _LightColor * diffuse) + _LightColor * spec + albedo * rim;
+            return albedo * (_Ambient + _LightColor * diffuse) + _LightColor * specular + albedo * rim;
         }
         """;
 

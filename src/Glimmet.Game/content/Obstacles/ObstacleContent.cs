@@ -19,11 +19,11 @@ public static class ObstacleContent
     public static void Register(ResourceStore store)
     {
         PieceBuilder? builder = null;
-        foreach (PieceSpec spec in PieceCatalog.All())
-            store.RegisterTemplate(GameResources.pathToObstacles + spec.Key, () =>
+        foreach (PieceDesign design in PieceCatalog.All())
+            store.RegisterTemplate(GameResources.pathToObstacles + design.Key, () =>
             {
                 builder ??= new PieceBuilder(PieceLayers.Define(World.Require().Physics.Layers));
-                return builder.Build(spec);
+                return builder.Build(design);
             });
         SharedPieceTemplates.Register(store);
         store.RegisterTemplate(LevelPaths.PerfectMark, BuildPerfectMark);

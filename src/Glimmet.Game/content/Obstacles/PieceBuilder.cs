@@ -18,66 +18,66 @@ internal readonly record struct PieceLayers(int Default, int PassTrigger, int Lo
 }
 
 /// <summary>
-/// Builds piece templates from <see cref="PieceSpec"/>s. Content is authored centred on the piece's origin
+/// Builds piece templates from <see cref="PieceDesign"/>s. Content is authored centred on the piece's origin
 /// (the piece's creation step shifts it to start there), except hills and corners, which start at the
 /// origin and carry their own end point.
 /// </summary>
 internal sealed partial class PieceBuilder(PieceLayers layers)
 {
-    public Node Build(PieceSpec spec) => spec.Kind switch
+    public Node Build(PieceDesign design) => design.Kind switch
     {
-        PieceKind.Hill => BuildHill(spec),
-        PieceKind.Corner => BuildCorner(spec),
-        _ => BuildStraight(spec),
+        PieceKind.Hill => BuildHill(design),
+        PieceKind.Corner => BuildCorner(design),
+        _ => BuildStraight(design),
     };
 
-    private Node BuildStraight(PieceSpec spec)
+    private Node BuildStraight(PieceDesign design)
     {
-        (Node piece, Obstacle obstacle) = NewPiece<Obstacle>(spec);
-        float half = spec.Length * 0.5f;
-        float floorWidth = spec.Kind == PieceKind.Bridge ? 1.3f : TrackWidth;
-        AddFloor(piece, floorWidth, spec.Length, Vector3.Zero, spec.Kind == PieceKind.Bridge ? PieceLook.Plank : PieceLook.Floor);
+        (Node piece, Obstacle obstacle) = NewPiece<Obstacle>(design);
+        float half = design.Length * 0.5f;
+        float floorWidth = design.Kind == PieceKind.Bridge ? 1.3f : TrackWidth;
+        AddFloor(piece, floorWidth, design.Length, Vector3.Zero, design.Kind == PieceKind.Bridge ? PieceLook.Plank : PieceLook.Floor);
 
-        foreach (WallSpec wall in spec.Walls)
+        foreach (WallSpec wall in design.Walls)
         {
             Node built = AddWall(piece, wall);
             if (wall.Adaptive) obstacle.difficulty_adaptive_objects_left.Add(built);
             AddSpawnPoint(piece, obstacle, new Vector3(HoleCentreX(wall), 0.5f, wall.Z - 1.6f));
         }
 
-        switch (spec.Kind)
+        switch (design.Kind)
         {
             case PieceKind.Empty:
                 AddSpawnPoint(piece, obstacle, new Vector3(0f, 0.5f, 0f));
                 break;
             case PieceKind.Bridge:
-                AddBridgeDressing(piece, spec);
+                AddBridgeDressing(piece, design);
                 AddFreePass(piece, new Vector3(0f, 1.2f, 0f), new Vector3(floorWidth, 2.4f, 0.3f), layers.PassTrigger);
                 AddSpawnPoint(piece, obstacle, new Vector3(0f, 0.5f, -half * 0.5f));
                 break;
             case PieceKind.Trampoline:
-                AddTrampoline(piece, spec);
+                AddTrampoline(piece, design);
                 AddSpawnPoint(piece, obstacle, new Vector3(0f, 1.2f, 0.5f));
                 break;
             case PieceKind.Start:
                 AddStartLine(piece, half);
                 break;
             case PieceKind.Finish:
-                AddFinishLine(piece, spec);
+                AddFinishLine(piece, design);
                 break;
             case PieceKind.GemRush:
-                AddGemRows(piece, obstacle, spec);
+                AddGemRows(piece, obstacle, design);
                 break;
         }
         return piece;
     }
 
-    private static (Node Piece, T Obstacle) NewPiece<T>(PieceSpec spec) where T : Obstacle, new()
+    private static (Node Piece, T Obstacle) NewPiece<T>(PieceDesign design) where T : Obstacle, new()
     {
-        var piece = new Node(spec.Name);
+        var piece = new Node(design.Name);
         var obstacle = piece.AddComponent<T>();
-        obstacle.random_flip_x = spec.RandomFlip;
-        obstacle.static_flip_x = spec.StaticFlip;
+        obstacle.random_flip_x = design.RandomFlip;
+        obstacle.static_flip_x = design.StaticFlip;
         return (piece, obstacle);
     }
 
@@ -110,33 +110,33 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
     /// "LoseCollider" with kinematic bodies. The pass trigger's box is the hole's target width and height,
     /// and it lights the whole wall (a sibling of the wall, so the glow shells stay out of the merged mesh).
     /// </summary>
-    private Node AddWall(Node piece, WallSpec spec)
+    private Node AddWall(Node piece, WallSpec design)
     {
-        Node holder = Child(piece, "Wall", new Vector3(0f, 0f, spec.Z), Vector3.One, layers.Default);
+        Node holder = Child(piece, "Wall", new Vector3(0f, 0f, design.Z), Vector3.One, layers.Default);
         // a sliding wall moves its cubes only: its opening is wide enough to hold the shape wherever the
         // wall is when the figure arrives, and the trigger stays where the figure runs through
         Node frame = holder;
-        if (spec.Slide > 0f)
+        if (design.Slide > 0f)
         {
             frame = Child(holder, "Slider", Vector3.Zero, Vector3.One, layers.Default);
             var move = frame.AddComponent<ObstacleActionMove>();
-            move.move_from = new Vector3(-spec.Slide, 0f, 0f);
-            move.move_to = new Vector3(spec.Slide, 0f, 0f);
-            move.duration = spec.SlideTime;
+            move.move_from = new Vector3(-design.Slide, 0f, 0f);
+            move.move_to = new Vector3(design.Slide, 0f, 0f);
+            move.duration = design.SlideTime;
         }
 
-        (int c0, int columns, int rows) = HoleCells(spec);
+        (int c0, int columns, int rows) = HoleCells(design);
         Node wall = Child(frame, "Cubes", Vector3.Zero, Vector3.One, layers.Default);
         wall.AddComponent(new VoxelWallRenderer());
         AddWallPart(wall, "Left", 0, c0, 0, WallRows);
         AddWallPart(wall, "Right", c0 + columns, WallColumns, 0, WallRows);
         AddWallPart(wall, "Top", c0, c0 + columns, rows, WallRows);
 
-        Node trigger = Child(holder, "PassTrigger", new Vector3(HoleCentreX(spec), spec.Height * 0.5f, 0f), Vector3.One, layers.PassTrigger);
-        trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(spec.Width, spec.Height, 0.3f) });
+        Node trigger = Child(holder, "PassTrigger", new Vector3(HoleCentreX(design), design.Height * 0.5f, 0f), Vector3.One, layers.PassTrigger);
+        trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(design.Width, design.Height, 0.3f) });
         trigger.AddComponent<ObstaclePassEffect>().objectsToGlow = [wall];
 
-        if (spec.Spinner) AddSpinner(frame);
+        if (design.Spinner) AddSpinner(frame);
         return holder;
     }
 
@@ -145,20 +145,20 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
     /// centre line and cannot steer, so every opening holds the target shape centred there (with room for
     /// a slide); an offset widens the opening towards one side, which is what makes a hole look off-centre.
     /// </summary>
-    internal static (int C0, int Columns, int Rows) HoleCells(WallSpec spec)
+    internal static (int C0, int Columns, int Rows) HoleCells(WallSpec design)
     {
-        float half = (spec.Width + HoleSlack) * 0.5f + spec.Slide;
-        float left = -half + MathF.Min(spec.OffsetX, 0f), right = half + MathF.Max(spec.OffsetX, 0f);
+        float half = (design.Width + HoleSlack) * 0.5f + design.Slide;
+        float left = -half + MathF.Min(design.OffsetX, 0f), right = half + MathF.Max(design.OffsetX, 0f);
         int c0 = Math.Clamp((int)MathF.Floor((left + TrackWidth * 0.5f) / Cell + 1e-3f), 0, WallColumns);
         int c1 = Math.Clamp((int)MathF.Ceiling((right + TrackWidth * 0.5f) / Cell - 1e-3f), c0, WallColumns);
-        int rows = Math.Min(WallRows, (int)MathF.Ceiling((spec.Height + HoleSlack) / Cell - 1e-3f));
+        int rows = Math.Min(WallRows, (int)MathF.Ceiling((design.Height + HoleSlack) / Cell - 1e-3f));
         return (c0, c1 - c0, rows);
     }
 
     /// <summary>Where the figure goes through the hole: the track's centre line.</summary>
-    internal static float HoleCentreX(WallSpec spec)
+    internal static float HoleCentreX(WallSpec design)
     {
-        _ = spec;
+        _ = design;
         return 0f;
     }
 

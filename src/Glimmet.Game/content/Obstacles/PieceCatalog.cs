@@ -8,22 +8,22 @@ internal static class PieceCatalog
 {
     private static WallSpec W(float z, float height, float x = 0f) => new(z, height, x);
 
-    public static IEnumerable<PieceSpec> All() =>
+    public static IEnumerable<PieceDesign> All() =>
         [.. Start(), .. Finish(), .. Other(), .. Corners(), .. Easy(), .. Medium(), .. EasyNew(), .. GemRush()];
 
-    private static IEnumerable<PieceSpec> Start() =>
+    private static IEnumerable<PieceDesign> Start() =>
     [
         new("Start/Start", 8f) { Kind = PieceKind.Start },
         new("Start/Continue", 4f) { Kind = PieceKind.Start },
     ];
 
-    private static IEnumerable<PieceSpec> Finish() =>
+    private static IEnumerable<PieceDesign> Finish() =>
     [
         new("Finish/finish_arch", 12f) { Kind = PieceKind.Finish },
         new("Finish/finish_flags", 12f) { Kind = PieceKind.Finish, Variant = 1 },
     ];
 
-    private static IEnumerable<PieceSpec> Other()
+    private static IEnumerable<PieceDesign> Other()
     {
         for (int i = 1; i <= 7; i++) yield return new("Other/empty_" + i, i) { Kind = PieceKind.Empty };
         yield return new("Other/bridge", 6f) { Kind = PieceKind.Bridge };
@@ -31,13 +31,13 @@ internal static class PieceCatalog
         yield return new("Other/trampline_1", 7f) { Kind = PieceKind.Trampoline };
     }
 
-    private static IEnumerable<PieceSpec> Corners() =>
+    private static IEnumerable<PieceDesign> Corners() =>
     [
         new("Corners/corner_to_left", 4f) { Kind = PieceKind.Corner },
         new("Corners/corner_to_right", 4f) { Kind = PieceKind.Corner },
     ];
 
-    private static IEnumerable<PieceSpec> Easy() =>
+    private static IEnumerable<PieceDesign> Easy() =>
     [
         new("Easy/square_mid", 6f, W(0f, 1.15f)),
         new("Easy/tall_mid", 6f, W(0f, 1.8f)),
@@ -54,7 +54,7 @@ internal static class PieceCatalog
         new("Easy/hill", 10f) { Kind = PieceKind.Hill },
     ];
 
-    private static IEnumerable<PieceSpec> Medium() =>
+    private static IEnumerable<PieceDesign> Medium() =>
     [
         new("Medium/triple_mix", 17f, W(-6f, 1.8f), W(0f, 0.6f), W(6f, 1.2f)),
         new("Medium/triple_tall", 14f, W(-4.5f, 1.9f, -0.9f), W(0f, 1.9f), W(4.5f, 1.9f, 0.9f)) { RandomFlip = true },
@@ -68,7 +68,7 @@ internal static class PieceCatalog
         new("Medium/adaptive_double", 12f, W(-3f, 1.4f), W(3f, 0.8f) with { Adaptive = true }),
     ];
 
-    private static IEnumerable<PieceSpec> EasyNew() =>
+    private static IEnumerable<PieceDesign> EasyNew() =>
     [
         new("EasyNew/wide_easy", 6f, W(0f, 0.5f)),
         new("EasyNew/tall_easy", 6f, W(0f, 1.9f)),
@@ -80,7 +80,7 @@ internal static class PieceCatalog
         new("EasyNew/slide_square", 7f, W(0f, 1.15f) with { Slide = 0.4f, SlideTime = 1.6f }),
     ];
 
-    private static IEnumerable<PieceSpec> GemRush() =>
+    private static IEnumerable<PieceDesign> GemRush() =>
     [
         new("GemRush/gem_lane", 10f) { Kind = PieceKind.GemRush, GemRows = 8 },
         new("GemRush/gem_wave", 12f) { Kind = PieceKind.GemRush, GemRows = 10, Variant = 1 },

@@ -40,7 +40,7 @@ internal enum PieceKind { Walls, Hill, Bridge, Trampoline, Empty, Start, Finish,
 /// One piece as data: its key ("Easy/square_mid"), length, walls (z measured from the piece's centre),
 /// flip settings, extra gem points, and its kind for the pieces that are not plain walls.
 /// </summary>
-internal sealed record PieceSpec(string Key, float Length, params WallSpec[] Walls)
+internal sealed record PieceDesign(string Key, float Length, params WallSpec[] Walls)
 {
     public PieceKind Kind { get; init; } = PieceKind.Walls;
     public bool RandomFlip { get; init; }

@@ -15,12 +15,12 @@ internal sealed partial class PieceBuilder
     private const float CircleHandle = 0.5523f;
 
     /// <summary>A hill: up, across and down again. It starts at the origin and carries its own end point.</summary>
-    private Node BuildHill(PieceSpec spec)
+    private Node BuildHill(PieceDesign design)
     {
-        (Node piece, HillObstacle hill) = NewPiece<HillObstacle>(spec);
+        (Node piece, HillObstacle hill) = NewPiece<HillObstacle>(design);
         float slope = HillSlopeDegrees * EulerMath.Deg2Rad;
         float run = HillRampLength * MathF.Cos(slope), rise = HillRampLength * MathF.Sin(slope);
-        float top = MathF.Max(1f, spec.Length - 2f * run);
+        float top = MathF.Max(1f, design.Length - 2f * run);
 
         AddRamp(piece, new Vector3(0f, rise * 0.5f, run * 0.5f), -slope);
         AddFloor(piece, TrackWidth, top, new Vector3(0f, rise, run + top * 0.5f), PieceLook.Floor);
@@ -52,11 +52,11 @@ internal sealed partial class PieceBuilder
     /// A quarter turn of radius 2 to the left or right: its curve is the centre line of the turn, its
     /// entry trigger is tagged "corner_entrance", and its end point sits at the exit.
     /// </summary>
-    private Node BuildCorner(PieceSpec spec)
+    private Node BuildCorner(PieceDesign design)
     {
-        bool left = spec.Name.Contains("left", StringComparison.Ordinal);
+        bool left = design.Name.Contains("left", StringComparison.Ordinal);
         float side = left ? -1f : 1f;
-        (Node piece, CornerObstacle corner) = NewPiece<CornerObstacle>(spec);
+        (Node piece, CornerObstacle corner) = NewPiece<CornerObstacle>(design);
         corner.rotation = left ? Rotation.Left : Rotation.Right;
         corner.speedCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
 
@@ -94,28 +94,28 @@ internal sealed partial class PieceBuilder
         return piece;
     }
 
-    private static void AddBridgeDressing(Node piece, PieceSpec spec)
+    private static void AddBridgeDressing(Node piece, PieceDesign design)
     {
-        float half = spec.Length * 0.5f;
-        int posts = Math.Max(2, (int)(spec.Length / 1.5f));
+        float half = design.Length * 0.5f;
+        int posts = Math.Max(2, (int)(design.Length / 1.5f));
         for (int i = 0; i <= posts; i++)
         {
-            float z = -half + spec.Length * i / posts;
+            float z = -half + design.Length * i / posts;
             foreach (float side in new[] { -0.75f, 0.75f })
                 AddBox(Child(piece, "Post", new Vector3(side, 0.35f, z), new Vector3(0.1f, 0.7f, 0.1f), 0), PieceLook.Edge);
         }
         foreach (float side in new[] { -0.75f, 0.75f })
-            AddBox(Child(piece, "Rope", new Vector3(side, 0.68f, 0f), new Vector3(0.06f, 0.06f, spec.Length), 0), PieceLook.Accent);
-        if (spec.Variant == 2)
+            AddBox(Child(piece, "Rope", new Vector3(side, 0.68f, 0f), new Vector3(0.06f, 0.06f, design.Length), 0), PieceLook.Accent);
+        if (design.Variant == 2)
             for (int i = 1; i < 4; i++)
-                AddBox(Child(piece, "Arch", new Vector3(0f, 2.6f, -half + spec.Length * i / 4f), new Vector3(1.7f, 0.12f, 0.12f), 0), PieceLook.Plank);
+                AddBox(Child(piece, "Arch", new Vector3(0f, 2.6f, -half + design.Length * i / 4f), new Vector3(1.7f, 0.12f, 0.12f), 0), PieceLook.Plank);
     }
 
     /// <summary>
     /// A springboard in the middle of the floor: a short ramp whose top edge throws the figure into a hop;
     /// it lands beyond the "JumpTrigger". The ramp starts flush with the floor, so nothing stops the figure.
     /// </summary>
-    private void AddTrampoline(Node piece, PieceSpec spec)
+    private void AddTrampoline(Node piece, PieceDesign design)
     {
         const float rampLength = 1.6f, thickness = 0.3f, slope = 7f * EulerMath.Deg2Rad;
         Quaternion tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope);
@@ -127,7 +127,7 @@ internal sealed partial class PieceBuilder
         pad.AddComponent(new BoxCollider { Friction = 0f });
         Node jump = Child(piece, "JumpTrigger", new Vector3(0f, 1f, 1.2f), Vector3.One, layers.JumpTrigger);
         jump.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(TrackWidth, 2f, 0.3f) });
-        AddFreePass(piece, new Vector3(0f, 1.2f, -spec.Length * 0.25f), new Vector3(TrackWidth, 2.4f, 0.3f), layers.PassTrigger);
+        AddFreePass(piece, new Vector3(0f, 1.2f, -design.Length * 0.25f), new Vector3(TrackWidth, 2.4f, 0.3f), layers.PassTrigger);
     }
 
     private static void AddStartLine(Node piece, float half)
@@ -136,9 +136,9 @@ internal sealed partial class PieceBuilder
     }
 
     /// <summary>A chequered finish line under an arch, the "FinishTrigger" on it and the token point before it.</summary>
-    private void AddFinishLine(Node piece, PieceSpec spec)
+    private void AddFinishLine(Node piece, PieceDesign design)
     {
-        float lineZ = -spec.Length * 0.5f + 4f;
+        float lineZ = -design.Length * 0.5f + 4f;
         const int squares = 12;
         float size = TrackWidth / squares;
         for (int row = 0; row < 2; row++)
@@ -147,11 +147,11 @@ internal sealed partial class PieceBuilder
                 var p = new Vector3(-TrackWidth * 0.5f + size * (i + 0.5f), 0.012f, lineZ + size * (row - 0.5f));
                 AddBox(Child(piece, "Checker", p, new Vector3(size, 0.02f, size), 0), (i + row) % 2 == 0 ? PieceLook.CheckerDark : PieceLook.CheckerLight);
             }
-        Material arch = spec.Variant == 1 ? PieceLook.Accent : PieceLook.Pad;
+        Material arch = design.Variant == 1 ? PieceLook.Accent : PieceLook.Pad;
         foreach (float side in new[] { -1f, 1f })
             AddBox(Child(piece, "ArchPost", new Vector3(side * (TrackWidth * 0.5f + 0.2f), 1.6f, lineZ), new Vector3(0.3f, 3.2f, 0.3f), 0), arch);
         AddBox(Child(piece, "ArchTop", new Vector3(0f, 3.3f, lineZ), new Vector3(TrackWidth + 0.7f, 0.4f, 0.3f), 0), arch);
-        if (spec.Variant == 1)
+        if (design.Variant == 1)
             for (int i = 0; i < 5; i++)
                 AddBox(Child(piece, "Flag", new Vector3(-1.6f + 0.8f * i, 3.05f, lineZ), new Vector3(0.35f, 0.35f, 0.05f), 0), i % 2 == 0 ? PieceLook.CheckerDark : PieceLook.CheckerLight);
 
@@ -159,19 +159,19 @@ internal sealed partial class PieceBuilder
         Child(piece, LevelPaths.TokenSpawnPoint, new Vector3(0f, 0.8f, lineZ - 2f), Vector3.One, 0);
     }
 
-    private static void AddGemRows(Node piece, Obstacle obstacle, PieceSpec spec)
+    private static void AddGemRows(Node piece, Obstacle obstacle, PieceDesign design)
     {
-        float half = spec.Length * 0.5f;
-        for (int i = 0; i < spec.GemRows; i++)
+        float half = design.Length * 0.5f;
+        for (int i = 0; i < design.GemRows; i++)
         {
-            float z = -half + 1f + (spec.Length - 2f) * i / Math.Max(1, spec.GemRows - 1);
-            float x = spec.Variant switch
+            float z = -half + 1f + (design.Length - 2f) * i / Math.Max(1, design.GemRows - 1);
+            float x = design.Variant switch
             {
                 1 => MathF.Sin(i * 0.7f) * 1.1f,
                 2 => (i % 2 == 0 ? -0.9f : 0.9f),
                 _ => 0f,
             };
-            float y = spec.Variant == 3 ? 0.5f + 0.9f * MathF.Abs(MathF.Sin(i * 0.5f)) : 0.5f;
+            float y = design.Variant == 3 ? 0.5f + 0.9f * MathF.Abs(MathF.Sin(i * 0.5f)) : 0.5f;
             AddSpawnPoint(piece, obstacle, new Vector3(x, y, z));
         }
     }
