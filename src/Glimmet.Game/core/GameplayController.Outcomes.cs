@@ -104,7 +104,7 @@ public sealed partial class GameplayController
         }
         else
         {
-            OlvexKit.trackLevelFailed(_level, CurrentScore);
+            OlvexKit.trackLevelFailed(_level + 1, CurrentScore);
         }
         Var.SetPreviousProgress(0f);
         Restart();
@@ -192,7 +192,8 @@ public sealed partial class GameplayController
     {
         ActionSystem.OnLevelCompleted.Invoke();
         Restart();
-        OlvexKit.trackLevelCompleted(_level + 1, CurrentScore);
+        // The counter already moved on at the finish line, so it now equals the shown number of the level left.
+        OlvexKit.trackLevelCompleted(_level, CurrentScore);
     }
 
     // ---- chests: offered only once the chest rules exist ----

@@ -85,6 +85,27 @@ public sealed class LevelOutcomeTests : IDisposable
         Assert.Equal(after, Var.getDifficulty(), 4);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_level_report_carries_the_number_the_player_sees(bool win)
+    {
+        GameplayController c = Boot(2);
+        _kit.World.Input.Press(new Vector2(270, 600));
+        _kit.Test.Frames(1);
+        if (win)
+        {
+            c.OnLevelFinished();
+            c.CompleteLevel();
+        }
+        else c.FailLevel();
+
+        string[] reports = _kit.Test.LogLines.Lines.Select(l => l.Message)
+            .Where(m => m.Contains("[OlvexKit] level_", StringComparison.Ordinal)).ToArray();
+        Assert.Contains(reports, m => m.Contains(win ? "level_completed" : "level_failed", StringComparison.Ordinal));
+        Assert.All(reports, m => Assert.Contains("{\"level\":3", m, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_win_advances_the_saved_level_and_clears_the_saved_track()
     {
