@@ -89,7 +89,7 @@ public sealed partial class UIController : Behaviour
         Var.ShowElement(continueMenu, 0f, 0.4f);
         _continueLeft = ContinueSeconds;
         _continueTimeout?.Kill();
-        _continueTimeout = World.Tweens.DelayedCall(ContinueSeconds, ShowLoseMenu);
+        _continueTimeout = World.Tweens.DelayedCall(ContinueSeconds, ShowLoseMenu).SetTarget(this);
     }
 
     /// <summary>Closes the continue offer and its countdown, before the choice made on it is carried out.</summary>
@@ -190,7 +190,7 @@ public sealed partial class UIController : Behaviour
     {
         if (score is null) return;
         Text label = score;
-        World.Tweens.DelayedCall(0.3f, () => label.Value = scoreAmount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        World.Tweens.DelayedCall(0.3f, () => label.Value = scoreAmount.ToString(System.Globalization.CultureInfo.InvariantCulture)).SetTarget(label);
     }
 
     public void AddToScore(int amount)

@@ -130,6 +130,31 @@ public sealed class GameplayControllerTests : IDisposable
     }
 
     [Fact]
+    public void Timers_of_the_screens_die_with_the_scene_they_belong_to()
+    {
+        GameplayController first = BootToReady();
+        World.Input.Press(EmptySpot);
+        T.Frames(1);
+        UIController oldUi = UIController.instance!;
+        oldUi.ShowContinueMenu();
+        oldUi.UpdateScore(5);
+        first.Restart();
+        GameplayController second = first;
+        for (int i = 0; i < 900 && ReferenceEquals(second, first); i++)
+        {
+            T.Frames(1);
+            second = Controller() ?? first;
+        }
+        Assert.NotSame(first, second);
+        int linesBefore = T.LogLines.Lines.Count;
+
+        T.Run(9f);
+
+        Assert.False(UIController.instance!.loseMenu!.ActiveSelf);
+        Assert.DoesNotContain(T.LogLines.Lines.Skip(linesBefore), l => l.Level >= Glimmet.Engine.Logging.LogLevel.Warning);
+    }
+
+    [Fact]
     public void A_saved_level_survives_a_new_process()
     {
         string folder = Path.Combine(_kit.Folder, "data");
