@@ -55,7 +55,19 @@ public sealed partial class PhysicsWorld
     internal void OnMotionTypeChanged(Rigidbody rb)
     {
         if (rb.Body is not { } body) return;
-        if (rb.IsKinematic) RemoveDynamic(body); else AddDynamic(body);
+        if (rb.IsKinematic) RemoveDynamic(body);
+        else
+        {
+            AddDynamic(body);
+            Rescan(body);
+        }
+    }
+
+    // The tree left out the pairs this body's shapes had while it did not respond; look for them again.
+    private void Rescan(PhysicsBody body)
+    {
+        var tree = _engine.DynamicTree;
+        foreach (RigidBodyShape shape in body.Engine.Shapes) tree.Update(shape);
     }
 
     /// <summary>A kinematic body that moves by itself this step (a move target or a velocity) writes its pose back.</summary>
@@ -153,7 +165,12 @@ public sealed partial class PhysicsWorld
     internal void OnTriggerFlagChanged(Collider c)
     {
         if (c.Shape is null) return;
-        if (c.IsTrigger) AddTrigger(c); else RemoveTrigger(c);
+        if (c.IsTrigger) AddTrigger(c);
+        else
+        {
+            RemoveTrigger(c);
+            _engine.DynamicTree.Update(c.Shape);
+        }
         // contacts made while it was solid must not keep pushing; overlaps start afresh
         RemoveContactsOf(c);
         c.Generation++;

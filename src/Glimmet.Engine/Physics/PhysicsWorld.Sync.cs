@@ -1,6 +1,8 @@
 using System.Numerics;
 using Glimmet.Engine.Core;
 using Glimmet.Engine.Logging;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -69,11 +71,52 @@ public sealed partial class PhysicsWorld
             Log.Warning($"[Physics] '{node.Name}' was placed at a non-finite pose; its body stays where it was");
             return;
         }
-        body.MovedStep = _stepCount;
         RigidBody e = body.Engine;
-        e.Position = position;
-        e.Orientation = rotation;
-        if (body.Component is not null) e.SetActivationState(true);
+        // a node marked moved without going anywhere (a parent set to where it was) costs nothing
+        if ((Vector3)e.Position == position && (Quaternion)e.Orientation == rotation) return;
+        body.MovedStep = _stepCount;
+        if (body.Component is { IsKinematic: false } || (body.Component is null && HasSolid(body)))
+        {
+            // a dynamic body placed by hand, a floor moved: the engine's setters also wake what rests on it
+            e.Position = position;
+            e.Orientation = rotation;
+            if (body.Component is not null) e.SetActivationState(true);
+        }
+        else PlaceQuietly(body, position, rotation);
+    }
+
+    // The engine's pose setters re-insert every shape into the broadphase tree at once, twice per move,
+    // and a sliding wall moves a hundred kinematic cubes every step, a spinning gem (a static trigger)
+    // turns every step. A shape still inside its padded tree box keeps every pair it can have. The shapes
+    // of a woken body that left their boxes are re-inserted by the step's own broadphase pass, all in one
+    // go (pairs beyond the padding are found at the end of that step, not before it); the step never
+    // revisits a static shape, so one of those that left its box is re-inserted here.
+    private void PlaceQuietly(PhysicsBody body, Vector3 position, Quaternion rotation)
+    {
+        RigidBody e = body.Engine;
+        ref RigidBodyData data = ref e.Data;
+        data.Position = position;
+        data.Orientation = rotation;
+        bool isStatic = body.Component is null;
+        var tree = _engine.DynamicTree;
+        foreach (RigidBodyShape shape in e.Shapes)
+        {
+            shape.UpdateWorldBoundingBox();
+            if (!isStatic) continue;
+            int node = ((IDynamicTreeProxy)shape).NodePtr;
+            if (node >= 0 && !tree.Nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
+        }
+        // saved contact points were measured at the old pose
+        if (e.Contacts.Count > 0) e.ClearContactCache();
+        if (!isStatic) e.SetActivationState(true);
+    }
+
+    private static bool HasSolid(PhysicsBody body)
+    {
+        var colliders = body.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+            if (!colliders[i].IsTrigger) return true;
+        return false;
     }
 
     // A collider may have been moved under another body, resized, rescaled or turned within its body.

@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         Layers = new PhysicsLayers();
         _engine.BroadPhaseFilter = new LayerFilter(Layers);
+        _engine.DynamicTree.Filter = KeepPair;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         _rayPre = RayPreFilter;
@@ -63,8 +64,10 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Whether the simulation spreads its work over worker threads (on by default with four or more
-    /// processors). Results are the same either way; notifications always arrive on the main thread.
+    /// Whether the simulation may spread its work over worker threads (on by default with four or more
+    /// processors). It does so only while that is faster: with many bodies awake, and as timed now and then;
+    /// waking the workers costs more than a whole step of a level where little but the figure moves.
+    /// Results are the same either way; notifications always arrive on the main thread.
     /// </summary>
     public bool Multithreaded { get; set; } = Environment.ProcessorCount >= 4;
 
@@ -80,7 +83,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (!(deltaTime > 0f) || !float.IsFinite(deltaTime) || _engine.IsDisposed) return;
         _stepCount++;
         SyncBeforeStep(deltaTime);
-        _engine.Step(deltaTime, Multithreaded);
+        StepEngine(deltaTime);
         SyncAfterStep();
         DetectTriggers();
         CollectNewContacts();
@@ -113,7 +116,22 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    // Solid pairs on layers that ignore each other never make contacts; triggers never push.
+    // The pairs the broadphase tree keeps for every step to look at. Two bodies of which neither responds
+    // (the cubes of a wall packed side by side, a wall part against the floor) and anything with a trigger
+    // (overlaps are found by query) never make a contact: kept out of the pair set, the step does not
+    // reject them again every step. A shape that turns dynamic or solid is re-inserted so its pairs are
+    // looked for again (see Rescan).
+    private static bool KeepPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return JWorld.DefaultDynamicTreeFilter(proxyA, proxyB);
+        Jitter2.Dynamics.RigidBody? ea = a.RigidBody, eb = b.RigidBody;
+        if (ea is null || eb is null || ReferenceEquals(ea, eb)) return false;
+        if (a.Owner.IsTrigger || b.Owner.IsTrigger) return false;
+        return ea.MotionType == Jitter2.Dynamics.MotionType.Dynamic || eb.MotionType == Jitter2.Dynamics.MotionType.Dynamic;
+    }
+
+    // Solid pairs on layers that ignore each other never make contacts; triggers never push. The tree
+    // keeps the other pairs out, but a pair found while one side was dynamic or solid stays until it parts.
     private sealed class LayerFilter(PhysicsLayers layers) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

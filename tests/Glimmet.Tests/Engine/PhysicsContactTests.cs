@@ -132,14 +132,18 @@ public sealed class PhysicsContactTests
         Assert.True(bouncy > 1.2f, $"bouncy peak {bouncy}");
     }
 
-    private static List<(Vector3, Quaternion)> RunStack(int seed, bool multithreaded)
+    public enum Threads { MainOnly, Workers, Chosen }
+
+    private static List<(Vector3, Quaternion)> RunStack(int seed, Threads threads)
     {
         using var t = new TestWorld(seed);
         World w = t.World;
-        w.Physics.Multithreaded = multithreaded;
+        w.Physics.Multithreaded = threads != Threads.MainOnly;
+        w.Physics.AlwaysThreaded = threads == Threads.Workers;
         Floor(w);
         var cubes = new List<Node>();
-        for (int i = 0; i < 30; i++)
+        // enough cubes awake that the world times both ways and switches between them
+        for (int i = 0; i < 80; i++)
         {
             float x = (i % 5) * 0.26f - 0.5f, y = 0.125f + (i / 5) * 0.26f;
             Node c = Box(w, "c" + i, new Vector3(x, y, 0f), new Vector3(0.25f));
@@ -156,12 +160,12 @@ public sealed class PhysicsContactTests
     [Fact]
     public void Two_identical_worlds_end_bit_for_bit_equal_with_or_without_worker_threads()
     {
-        var a = RunStack(7, multithreaded: false);
+        var a = RunStack(7, Threads.MainOnly);
         // machines differ in processor count, so the threaded step must not change the outcome
-        var b = RunStack(7, multithreaded: true);
-        Assert.Equal(a, b);
-        Assert.Equal(a, RunStack(7, multithreaded: false));
-        Assert.NotEqual(a, RunStack(8, multithreaded: false));
+        Assert.Equal(a, RunStack(7, Threads.Workers));
+        Assert.Equal(a, RunStack(7, Threads.Chosen));
+        Assert.Equal(a, RunStack(7, Threads.MainOnly));
+        Assert.NotEqual(a, RunStack(8, Threads.MainOnly));
     }
 
     [Fact]

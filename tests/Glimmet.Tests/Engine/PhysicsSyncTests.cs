@@ -1,0 +1,74 @@
+using System.Numerics;
+using Glimmet.Engine.Core;
+using Glimmet.Engine.Physics;
+using static Glimmet.Tests.Engine.PhysicsFixture;
+
+namespace Glimmet.Tests.Engine;
+
+/// <summary>Bodies and shapes moved by their nodes, turned loose or turned solid: the simulation keeps up.</summary>
+public sealed class PhysicsSyncTests
+{
+    // A column of kinematic cubes standing on the floor, in a wall that keeps still or slides a little every
+    // step, is turned loose: the cubes keep standing on the floor and on each other, never sinking in.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Wall_cubes_turned_loose_stand_on_what_they_touched(bool wallSliding)
+    {
+        using var t = new TestWorld();
+        World w = t.World;
+        Floor(w);
+        Node wall = w.CreateNode("wall");
+        var cubes = new List<Rigidbody>();
+        for (int y = 0; y < 3; y++)
+        {
+            Node cube = Box(w, "cube" + y, new Vector3(0f, 0.125f + y * 0.25f, 0f), new Vector3(0.25f));
+            cube.SetParent(wall, keepWorld: true);
+            // kinematic from the start, as the game builds its walls
+            cubes.Add(cube.AddComponent(new Rigidbody { IsKinematic = true }));
+        }
+        var slide = wall.AddComponent<NodeMover>();
+        slide.PerStep = wallSliding ? new Vector3(0.002f, 0f, 0f) : Vector3.Zero;
+        t.Steps(80);
+        Assert.Equal(!wallSliding, cubes[0].IsSleeping);
+
+        slide.PerStep = Vector3.Zero;
+        foreach (Rigidbody rb in cubes) rb.IsKinematic = false;
+        float lowest = float.PositiveInfinity;
+        for (int i = 0; i < 60; i++)
+        {
+            t.Steps(1);
+            lowest = MathF.Min(lowest, cubes[0].Node.Position.Y);
+        }
+        Assert.True(lowest > 0.1f, $"the bottom cube sank to {lowest}");
+        Assert.Equal(0.625f, cubes[2].Node.Position.Y, 1);
+    }
+
+    // A static trigger (a gem) moved by its node is found where it went, at once or bit by bit.
+    [Theory]
+    [InlineData(1, 3f)]
+    [InlineData(60, 0.05f)]
+    public void Static_trigger_moved_by_its_node_is_found_where_it_went(int steps, float perStep)
+    {
+        using var t = new TestWorld();
+        World w = t.World;
+        Node gem = w.CreateNode("gem");
+        gem.AddComponent<SphereCollider>().IsTrigger = true;
+        var heard = gem.AddComponent<Recorder>();
+        Node runner = Box(w, "runner", new Vector3(3f, 0f, 0f), new Vector3(0.5f));
+        Body(runner, gravity: false);
+        t.Steps(5);
+        Assert.Empty(heard.Events);
+
+        for (int i = 0; i < steps; i++)
+        {
+            gem.Position += new Vector3(perStep, 0f, 0f);
+            gem.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.2f);
+            t.Steps(1);
+        }
+        Assert.Equal("enter runner", heard.Events.FirstOrDefault());
+        Assert.True(w.Physics.Raycast(new Vector3(3f, 5f, 0f), -Vector3.UnitY, 10f, PhysicsLayers.AllLayers, out RaycastHit hit, hitTriggers: true));
+        Assert.Same(gem.GetComponent<Collider>(), hit.Collider);
+        Assert.False(w.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, PhysicsLayers.AllLayers, out _, hitTriggers: true));
+    }
+}
