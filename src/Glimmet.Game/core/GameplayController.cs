@@ -273,7 +273,8 @@ public sealed partial class GameplayController : Behaviour
     {
         if (tutorial is null) return;
         tutorial.Node.SetActive(true);
-        World.Tweens.Kill(tutorial);
+        // The fades are keyed to the hint's node, not its canvas group.
+        World.Tweens.Kill(tutorial.Node);
         tutorial.TweenAlpha(1f, 0.3f);
     }
 
@@ -282,7 +283,7 @@ public sealed partial class GameplayController : Behaviour
         _ = duration;
         if (tutorial is null) return;
         CanvasGroup group = tutorial;
-        World.Tweens.Kill(group);
+        World.Tweens.Kill(group.Node);
         group.TweenAlpha(0f, 0.5f).SetDelay(delay).OnComplete(() => group.Node.SetActive(false));
     }
 

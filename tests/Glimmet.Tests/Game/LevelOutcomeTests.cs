@@ -48,6 +48,21 @@ public sealed class LevelOutcomeTests : IDisposable
     }
 
     [Fact]
+    public void After_a_tutorial_restart_the_hint_shows_again_and_stays()
+    {
+        GameplayController c = Boot(0, """{"game_settings": {"jump_back_on_collison_enabled": 0}}""");
+        var firstFigure = c.CurrentPlayer;
+        _kit.World.Input.Press(new Vector2(270, 600));
+        for (int i = 0; i < 60 * 30 && ReferenceEquals(c.CurrentPlayer, firstFigure); i++) _kit.Test.Frames(1);
+        Assert.NotSame(firstFigure, c.CurrentPlayer);
+
+        _kit.Test.Run(1f);
+
+        Assert.True(c.tutorial!.Node.ActiveSelf);
+        Assert.Equal(1f, c.tutorial.Alpha, 3);
+    }
+
+    [Fact]
     public void Failing_a_gem_rush_level_still_moves_the_counters_on()
     {
         GameplayController c = Boot(3);
