@@ -94,7 +94,7 @@ public sealed class GameSession : IDisposable
             world.Ui.Draw();
         };
         var overview = _options.Overview ? new Automation.Overview(world) : null;
-        bool screenshotRequested = false, screenshotDone = false;
+        bool screenshotRequested = false, screenshotDone = false, screenshotSaved = false;
         float shotAt = _options.ScreenshotAt ?? 1f;
         long frames = 0;
         host.AfterFrame.Add(h =>
@@ -105,7 +105,7 @@ public sealed class GameSession : IDisposable
             if (_options.ScreenshotFile is string file && !screenshotRequested && world.Time.UnscaledTime >= shotAt)
             {
                 screenshotRequested = true;
-                h.RequestScreenshot(file, _ => screenshotDone = true);
+                h.RequestScreenshot(file, ok => { screenshotDone = true; screenshotSaved = ok; });
             }
         });
         host.Run(() =>
@@ -113,7 +113,11 @@ public sealed class GameSession : IDisposable
             || (_options.Frames is long f && frames >= f)
             || (_options.Seconds is float s && world.Time.UnscaledTime >= s)
             || autoplay?.Finished == true);
-        return Finish(autoplay);
+        int code = Finish(autoplay);
+        if (_options.ScreenshotFile is not string shot || screenshotSaved) return code;
+        // a caller waiting for the picture must not read success from the exit code
+        if (!screenshotDone) Log.Error($"Screenshot {shot} was not taken: the run ended first");
+        return 1;
     }
 
     private static int Finish(Automation.Autoplay? autoplay)
