@@ -57,7 +57,8 @@ public sealed class Autoplay
         _startRubies = Var.GetRubies();
         _onPassed = (_, perfect, _) => { if (perfect) PerfectPasses++; };
         _onPowerMode = () => PowerModes++;
-        _onDeath = () => Deaths++;
+        // a tutorial death puts the figure back in front of the same wall: judge that hole afresh too
+        _onDeath = () => { Deaths++; _aimedAt = null; };
         _onFinished = () => { if (!_outcomeCounted) { LevelsWon++; _outcomeCounted = true; } };
         // after a throw-back the player looks at the hole afresh instead of repeating the same misjudgement
         _onJumpBack = _ => { JumpBacks++; _aimedAt = null; };
@@ -112,6 +113,9 @@ public sealed class Autoplay
         {
             case GameState.Ready:
                 if (LevelsWon + LevelsFailed >= _levels) return;
+                // a tutorial restart puts the figure back at once, under a finger still down from the run
+                // before; only a new press starts the run
+                if (_pressed) { Lift(); return; }
                 Grip();
                 break;
             case GameState.Playing:

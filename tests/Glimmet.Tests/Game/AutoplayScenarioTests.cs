@@ -60,6 +60,18 @@ public sealed class AutoplayScenarioTests : IDisposable
     }
 
     [Fact]
+    public void A_clumsy_player_without_throw_backs_gets_through_the_tutorial_level_by_its_restarts()
+    {
+        Autoplay autoplay = Start(1, 0.5f, """{"game_settings": {"jump_back_on_collison_enabled": 0}}""");
+        Play(autoplay, () => autoplay.Finished, 240f);
+        Assert.True(autoplay.Finished, autoplay.Summary());
+        Assert.True(autoplay.Deaths >= 1, autoplay.Summary());
+        Assert.Equal(1, autoplay.LevelsWon);
+        Assert.Equal(0, autoplay.TimedOut);
+        Assert.Equal(1, Var.GetLevel());
+    }
+
+    [Fact]
     public void A_failed_continue_video_replays_the_level_without_reporting_a_failure()
     {
         Autoplay autoplay = Start(1, 0f, """{"game_settings": {"jump_back_on_collison_enabled": 0}, "kit": {"rewarded": "fail"}}""", startLevel: 2);
