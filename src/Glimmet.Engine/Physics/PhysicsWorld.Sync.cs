@@ -123,8 +123,13 @@ public sealed partial class PhysicsWorld
     private void RefreshShape(Collider c)
     {
         if (c.Shape is not { } shape || c.Body is not { } body) return;
-        PhysicsBody? expected = FindOwner(c.Node)?.Body;
-        bool sameOwner = expected is null ? body.Component is null && ReferenceEquals(body.Node, c.Node) : ReferenceEquals(expected, body);
+        // a collider on its own body's node cannot have been moved under another body: no search up the tree
+        bool sameOwner = body.Component is not null && ReferenceEquals(body.Node, c.Node);
+        if (!sameOwner)
+        {
+            PhysicsBody? expected = FindOwner(c.Node)?.Body;
+            sameOwner = expected is null ? body.Component is null && ReferenceEquals(body.Node, c.Node) : ReferenceEquals(expected, body);
+        }
         if (!sameOwner)
         {
             // reparented: it belongs to another body now
@@ -196,15 +201,20 @@ public sealed partial class PhysicsWorld
     {
         Node node = body.Node;
         RigidBody e = body.Engine;
-        node.SetPositionAndRotation(e.Position, e.Orientation);
-        body.SyncedVersion = node.TransformVersion;
-        // moving the body node moved its colliders' nodes, but not their place within the body
+        // moving the body node moves its colliders' nodes but not their place within the body: the ones in
+        // step before the write stay in step (the figure's child shapes are not worked out again each step)
         var colliders = body.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
+        int tracked = Math.Min(colliders.Count, 64);
+        ulong inStep = 0;
+        for (int i = 0; i < tracked; i++)
         {
             Collider c = colliders[i];
-            if (!c.ShapeDirty && ReferenceEquals(c.Node, node)) c.SyncedVersion = c.Node.TransformVersion;
+            if (!c.ShapeDirty && c.SyncedVersion == c.Node.TransformVersion) inStep |= 1UL << i;
         }
+        node.SetPositionAndRotation(e.Position, e.Orientation);
+        body.SyncedVersion = node.TransformVersion;
+        for (int i = 0; i < tracked; i++)
+            if ((inStep & (1UL << i)) != 0) colliders[i].SyncedVersion = colliders[i].Node.TransformVersion;
     }
 
     private void RemoveContactsOf(Collider c)

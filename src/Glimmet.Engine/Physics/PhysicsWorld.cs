@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Layers = new PhysicsLayers();
         _engine.BroadPhaseFilter = new LayerFilter(Layers);
         _engine.DynamicTree.Filter = KeepPair;
+        InitPairTable();
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         _rayPre = RayPreFilter;
@@ -83,6 +84,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (!(deltaTime > 0f) || !float.IsFinite(deltaTime) || _engine.IsDisposed) return;
         _stepCount++;
         SyncBeforeStep(deltaTime);
+        ShrinkPairTable();
         StepEngine(deltaTime);
         SyncAfterStep();
         DetectTriggers();
