@@ -230,7 +230,12 @@ public sealed class Autoplay
             Lift();
             if (!FullSize(cont)) return true;
             if (_acceptContinue) { Continues++; Click(cont.Find("Body/Continue")); }
-            else Click(cont.Find("Body/NoThanks"));
+            else
+            {
+                // declining fails the level at once, without the lose screen
+                if (!_outcomeCounted) { LevelsFailed++; _outcomeCounted = true; }
+                Click(cont.Find("Body/NoThanks"));
+            }
             return true;
         }
         if (ui.loseMenu is { ActiveInHierarchy: true } lose)

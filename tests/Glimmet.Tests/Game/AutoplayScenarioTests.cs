@@ -12,13 +12,13 @@ public sealed class AutoplayScenarioTests : IDisposable
 
     public void Dispose() => _kit.Dispose();
 
-    private Autoplay Start(int levels, float skill, string? settings = null, int startLevel = 0)
+    private Autoplay Start(int levels, float skill, string? settings = null, int startLevel = 0, bool acceptContinue = true)
     {
         if (settings is not null) _kit.InitKit(settings);
         Var.SetLevel(startLevel);
         if (startLevel > 0) Var.SetPreviousProgress(1f);
         GlimmetGame.Install(_kit.World, new GameLaunch());
-        var autoplay = new Autoplay(_kit.World, levels, skill, seed: 1);
+        var autoplay = new Autoplay(_kit.World, levels, skill, acceptContinue, seed: 1);
         GlimmetGame.Start(_kit.World);
         return autoplay;
     }
@@ -69,6 +69,17 @@ public sealed class AutoplayScenarioTests : IDisposable
         Assert.Equal(1, autoplay.LevelsWon);
         Assert.Equal(0, autoplay.TimedOut);
         Assert.Equal(1, Var.GetLevel());
+    }
+
+    [Fact]
+    public void A_declined_continue_counts_as_the_failed_level_it_is()
+    {
+        Autoplay autoplay = Start(1, 0f, """{"game_settings": {"jump_back_on_collison_enabled": 0}, "kit": {"rewarded": "available"}}""", startLevel: 2, acceptContinue: false);
+        Play(autoplay, () => autoplay.Finished, 120f);
+        Assert.True(autoplay.Finished, autoplay.Summary());
+        Assert.Equal(1, autoplay.LevelsFailed);
+        Assert.Equal(0, autoplay.Continues);
+        Assert.Single(_kit.Test.LogLines.Lines, l => l.Message.Contains("level_failed", StringComparison.Ordinal));
     }
 
     [Fact]
