@@ -20,16 +20,21 @@ public static class Program
             return 0;
         }
 
-        using var session = GameSession.Open(options);
+        GameSession? session = null;
         try
         {
+            session = GameSession.Open(options);
             return session.Run();
         }
         catch (Exception ex)
         {
-            // the stack goes to the log file too, so a player's report can carry it
+            // the stack goes to the log file too (when it could be opened), so a player's report can carry it
             Log.Exception(ex, "Glimmet stopped on an unhandled error");
             return 1;
+        }
+        finally
+        {
+            session?.Dispose();
         }
     }
 }

@@ -371,13 +371,6 @@ public sealed class World
         catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name} on '{b.NodeOrNull?.Name}'"); }
     }
 
-    /// <summary>Sends a physics notification to every active behaviour on <paramref name="node"/>.</summary>
-    internal void SendToBehaviours(Node node, Action<Behaviour> message)
-    {
-        foreach (Component c in node.ComponentList.ToArray())
-            if (c is Behaviour { IsActiveAndEnabled: true } b) RunHook(b, message);
-    }
-
     /// <summary>All live nodes with <paramref name="tag"/>, roots first, depth first.</summary>
     public List<Node> FindWithTag(string tag)
     {

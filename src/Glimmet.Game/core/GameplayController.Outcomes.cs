@@ -68,6 +68,8 @@ public sealed partial class GameplayController
         }
         OlvexKit.showRewarded(ContinuePlacement, success =>
         {
+            // the video may outlast the scene that asked for it
+            if (!IsAlive) return;
             if (success) ResetFromObject(_player?.deathObstacle);
             else Restart();
         });
@@ -124,7 +126,7 @@ public sealed partial class GameplayController
         PrepareForNextLevel();
         HookAndRotateCamera();
 
-        Sequence finish = World.Tweens.Sequence();
+        Sequence finish = World.Tweens.Sequence().SetTarget(this);
         if (_player?.PlayFinishAnimation() is { } animation) finish.Append(animation);
         finish.AppendInterval(0.85f);
         finish.AppendCallback(FinishStep);

@@ -335,6 +335,8 @@ public sealed partial class GameplayController : Behaviour
         _targetController?.Stop();
         World.Time.TimeScale = 1f;
         World.Tweens.PlayAll();
+        // the sound player outlives the scene; left paused, the next level would start silent
+        SoundSingleton.instance.Pause(false);
     }
 
     public void ExitGame() => World.Quit();

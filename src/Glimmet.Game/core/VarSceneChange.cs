@@ -22,6 +22,8 @@ public static partial class Var
         RectTransform coverRect = RectTransform.Create("Cover", node);
         coverRect.Stretch();
         var cover = coverRect.Node.AddComponent(new Image());
+        // a group marks the cover as screen UI, so a tap during the change neither presses nor starts anything
+        coverRect.Node.AddComponent(new CanvasGroup());
         var fader = node.AddComponent(new SceneFader());
         fader.Begin(scene, col, damp, cover);
         return fader;

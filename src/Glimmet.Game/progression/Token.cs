@@ -48,8 +48,8 @@ public sealed class Token : Behaviour
     public void AddParticle()
     {
         if (particleOnDestroy is null) return;
-        particleOnDestroy.LocalScale = new Vector3(1f / 1.6f);
         Node burst = World.Instantiate(particleOnDestroy, Node.Position, Quaternion.Identity);
+        burst.LocalScale = new Vector3(1f / 1.6f);
         if (Camera.Main is { } cam) burst.LookAt(cam.Node.Position);
         World.Destroy(burst, 2.5f);
     }

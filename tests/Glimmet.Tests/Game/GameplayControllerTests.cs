@@ -61,6 +61,17 @@ public sealed class GameplayControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_touch_while_the_scene_fades_in_does_not_start_the_run()
+    {
+        GameplayController? c = null;
+        for (int i = 0; i < 900 && (c = Controller()) is not { State: GameState.Ready, CurrentPlayer: not null }; i++) T.Frames(1);
+        Assert.NotNull(World.FindRoot("Fader"));
+        World.Input.Press(EmptySpot);
+        T.Frames(2);
+        Assert.Equal(GameState.Ready, c!.State);
+    }
+
+    [Fact]
     public void A_touch_on_a_screen_element_neither_starts_nor_steers()
     {
         GameplayController c = BootToReady();

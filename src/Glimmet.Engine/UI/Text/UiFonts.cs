@@ -87,8 +87,10 @@ public static class UiFonts
             };
             using Process? p = Process.Start(psi);
             if (p is null) return null;
-            string output = p.StandardOutput.ReadToEnd().Trim();
+            // read while waiting, so a hung fc-match costs at most the timeout
+            Task<string> reading = p.StandardOutput.ReadToEndAsync();
             if (!p.WaitForExit(3000)) { p.Kill(); return null; }
+            string output = reading.Result.Trim();
             return p.ExitCode == 0 && output.Length > 0 && File.Exists(output) ? output : null;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
