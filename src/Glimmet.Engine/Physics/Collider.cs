@@ -28,6 +28,8 @@ public abstract class Collider : Component
     internal int Generation;
     internal int SyncedVersion = -1;
     internal int MovedStep;
+    // the step in which this trigger kept its overlaps without a look-up
+    internal int KeptStep = -1;
     internal int CachedLayer;
     internal bool ShapeDirty;
     internal int Slot = -1;

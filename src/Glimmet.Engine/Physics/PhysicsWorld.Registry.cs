@@ -174,7 +174,7 @@ public sealed partial class PhysicsWorld
         // contacts made while it was solid must not keep pushing; overlaps start afresh
         RemoveContactsOf(c);
         c.Generation++;
-        c.MovedStep = _stepCount + 1;
+        Stamp(c, _stepCount + 1);
         if (c.Body is { } body)
         {
             ApplyMass(body);
@@ -274,7 +274,7 @@ public sealed partial class PhysicsWorld
         c.CachedLayer = c.Node.Layer;
         c.ShapeDirty = false;
         c.Generation++;
-        c.MovedStep = _stepCount + 1;
+        Stamp(c, _stepCount + 1);
         PlaceShape(c, shape, scale);
         body.Colliders.Add(c);
         if (ReferenceEquals(c.Node, body.Node)) { body.OwnColliders++; UpdateBare(body); }

@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld
                 // contacts already made under the old layer must stop pushing; overlaps are re-judged
                 RemoveContactsOf(c);
                 c.Generation++;
-                c.MovedStep = _stepCount;
+                Stamp(c, _stepCount);
             }
             int version = node.TransformVersion;
             if (version == c.SyncedVersion && !c.ShapeDirty) continue;
@@ -74,7 +74,7 @@ public sealed partial class PhysicsWorld
         RigidBody e = body.Engine;
         // a node marked moved without going anywhere (a parent set to where it was) costs nothing
         if ((Vector3)e.Position == position && (Quaternion)e.Orientation == rotation) return;
-        body.MovedStep = _stepCount;
+        Stamp(body);
         if (body.Component is { IsKinematic: false } || (body.Component is null && HasSolid(body)))
         {
             // a dynamic body placed by hand, a floor moved: the engine's setters also wake what rests on it
@@ -151,7 +151,7 @@ public sealed partial class PhysicsWorld
         if (!resized && !placed) return;
         // only a real change wakes the body: a compound body's parts move with it every step it moves
         if (resized && body.Component is not null) ApplyMass(body);
-        c.MovedStep = _stepCount;
+        Stamp(c, _stepCount);
         if (body.Component is not null) body.Engine.SetActivationState(true);
     }
 
@@ -192,7 +192,7 @@ public sealed partial class PhysicsWorld
             if (rb.HasMoveTargetRotation) { e.Orientation = rb.MoveTargetRotation; e.AngularVelocity = JVector.Zero; }
             rb.HasMoveTarget = rb.HasMoveTargetRotation = false;
             WritePose(body);
-            body.MovedStep = _stepCount;
+            Stamp(body);
             if (targeted || (e.Velocity.LengthSquared() == 0f && e.AngularVelocity.LengthSquared() == 0f)) RemoveMover(rb);
         }
     }

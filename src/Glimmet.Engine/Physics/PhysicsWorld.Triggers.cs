@@ -10,6 +10,8 @@ public sealed partial class PhysicsWorld
     private struct TriggerPair
     {
         public Collider A, B;
+        // the trigger whose look-up found the pair
+        public Collider Finder;
         public int GenerationA, GenerationB;
         public ulong Key;
     }
@@ -25,48 +27,73 @@ public sealed partial class PhysicsWorld
     {
         (_previousOverlaps, _overlaps) = (_overlaps, _previousOverlaps);
         _overlaps.Clear();
-        var tree = _engine.DynamicTree;
         var triggers = _triggers;
+        bool mayKeep = CollectMovedBoxes();
+        int step = _stepCount;
+        // a trigger that kept still with nothing that moved touching its box keeps what it had (a level's
+        // fall zones, pass triggers and gems, while the figure alone runs): no look-up
         for (int i = 0; i < triggers.Count; i++)
         {
             Collider t = triggers[i];
-            if (t.Shape is not { } shapeT || t.Body is not { } bodyT) continue;
-            bool triggerHasBody = bodyT.Component is not null;
-            bool triggerMoved = Moved(t, bodyT);
-            JBoundingBox box = shapeT.WorldBoundingBox;
-            _queryHits.Clear();
-            tree.Query(_queryHits, box);
-            for (int h = 0; h < _queryHits.Count; h++)
-            {
-                if (_queryHits[h] is not ColliderShape shapeO || ReferenceEquals(shapeO, shapeT)) continue;
-                Collider o = shapeO.Owner;
-                PhysicsBody? bodyO = o.Body;
-                if (bodyO is null || ReferenceEquals(bodyO, bodyT)) continue;
-                // a pair needs a rigid body on at least one side
-                if (!triggerHasBody && bodyO.Component is null) continue;
-                // two triggers meet once, from the one created first
-                if (o.IsTrigger && o.Id < t.Id) continue;
-                if (!Layers.Collides(t.CachedLayer, o.CachedLayer)) continue;
-                ulong key = PairKey(t.Id, o.Id);
-                // two shapes that kept still keep what they were; the wall cubes around a pass trigger cost nothing
-                bool overlapping = triggerMoved || Moved(o, bodyO)
-                    ? Overlaps(shapeT, bodyT, shapeO, bodyO)
-                    : WasOverlapping(key, t, o);
-                if (!overlapping) continue;
-                bool tFirst = t.Id < o.Id;
-                _overlaps.Add(new TriggerPair
-                {
-                    A = tFirst ? t : o,
-                    B = tFirst ? o : t,
-                    GenerationA = tFirst ? t.Generation : o.Generation,
-                    GenerationB = tFirst ? o.Generation : t.Generation,
-                    Key = key,
-                });
-            }
+            t.KeptStep = mayKeep && t.Shape is { } shape && t.Body is { } body && !Moved(t, body) && !TouchesMoved(shape.WorldBoundingBox) ? step : -1;
         }
+        // ... unless something it touched went away from it
+        var prev = _previousOverlaps;
+        for (int i = 0; i < prev.Count; i++)
+        {
+            TriggerPair p = prev[i];
+            if (p.Finder.KeptStep != step) continue;
+            Collider other = ReferenceEquals(p.Finder, p.A) ? p.B : p.A;
+            if (other.Body is { } otherBody && Moved(other, otherBody)) p.Finder.KeptStep = -1;
+        }
+        for (int i = 0; i < prev.Count; i++)
+        {
+            TriggerPair p = prev[i];
+            if (p.Finder.KeptStep == step && IsCurrent(p.A, p.GenerationA) && IsCurrent(p.B, p.GenerationB)) _overlaps.Add(p);
+        }
+        for (int i = 0; i < triggers.Count; i++)
+            if (triggers[i].KeptStep != step) LookUp(triggers[i]);
         _queryHits.Clear();
         CollectionsMarshal.AsSpan(_overlaps).Sort(static (x, y) => x.Key.CompareTo(y.Key));
         MergeTriggerEvents();
+    }
+
+    private void LookUp(Collider t)
+    {
+        if (t.Shape is not { } shapeT || t.Body is not { } bodyT) return;
+        bool triggerHasBody = bodyT.Component is not null;
+        bool triggerMoved = Moved(t, bodyT);
+        JBoundingBox box = shapeT.WorldBoundingBox;
+        _queryHits.Clear();
+        _engine.DynamicTree.Query(_queryHits, box);
+        for (int h = 0; h < _queryHits.Count; h++)
+        {
+            if (_queryHits[h] is not ColliderShape shapeO || ReferenceEquals(shapeO, shapeT)) continue;
+            Collider o = shapeO.Owner;
+            PhysicsBody? bodyO = o.Body;
+            if (bodyO is null || ReferenceEquals(bodyO, bodyT)) continue;
+            // a pair needs a rigid body on at least one side
+            if (!triggerHasBody && bodyO.Component is null) continue;
+            // two triggers meet once, from the one created first
+            if (o.IsTrigger && o.Id < t.Id) continue;
+            if (!Layers.Collides(t.CachedLayer, o.CachedLayer)) continue;
+            ulong key = PairKey(t.Id, o.Id);
+            // two shapes that kept still keep what they were; the wall cubes around a pass trigger cost nothing
+            bool overlapping = triggerMoved || Moved(o, bodyO)
+                ? Overlaps(shapeT, bodyT, shapeO, bodyO)
+                : WasOverlapping(key, t, o);
+            if (!overlapping) continue;
+            bool tFirst = t.Id < o.Id;
+            _overlaps.Add(new TriggerPair
+            {
+                A = tFirst ? t : o,
+                B = tFirst ? o : t,
+                Finder = t,
+                GenerationA = tFirst ? t.Generation : o.Generation,
+                GenerationB = tFirst ? o.Generation : t.Generation,
+                Key = key,
+            });
+        }
     }
 
     // Kinematic bodies move only when placed or driven (and then carry this step's stamp); the engine may

@@ -71,4 +71,33 @@ public sealed class PhysicsSyncTests
         Assert.Same(gem.GetComponent<Collider>(), hit.Collider);
         Assert.False(w.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, PhysicsLayers.AllLayers, out _, hitTriggers: true));
     }
+
+    // A resting kinematic cube placed into a still trigger and out again is heard entering, staying and
+    // leaving, whether little else moves or a crowd of debris tumbles elsewhere.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(80)]
+    public void Still_trigger_hears_a_cube_placed_in_and_out_of_it(int debris)
+    {
+        using var t = new TestWorld();
+        World w = t.World;
+        Node gate = Box(w, "gate", Vector3.Zero, new Vector3(2f), trigger: true);
+        var heard = gate.AddComponent<Recorder>();
+        Node cube = Box(w, "cube", new Vector3(6f, 0f, 0f), new Vector3(0.5f));
+        cube.AddComponent(new Rigidbody { IsKinematic = true });
+        for (int i = 0; i < debris; i++)
+            Body(Box(w, "debris" + i, new Vector3(20f + i % 9, 2f + i / 9, 0f), new Vector3(0.3f)));
+        t.Steps(60);
+        Assert.Empty(heard.Events);
+
+        cube.Position = new Vector3(0.5f, 0f, 0f);
+        t.Steps(10);
+        Assert.Equal("enter cube", heard.Events[0]);
+        Assert.Equal(Enumerable.Repeat("stay cube", 9), heard.Events.Skip(1));
+
+        heard.Events.Clear();
+        cube.Position = new Vector3(-6f, 0f, 0f);
+        t.Steps(10);
+        Assert.Equal(["exit cube"], heard.Events);
+    }
 }
