@@ -11,8 +11,9 @@ public sealed class NotCopiedAttribute : Attribute;
 /// <summary>
 /// Deep copies of node trees. Every node and component is copied; references that point into the copied
 /// tree are redirected to the copies, references outside it stay; lists and arrays are copied so
-/// instances never share them; callback lists start empty. Anything else (meshes, materials, settings)
-/// is shared, as templates intend.
+/// instances never share them; callback lists start empty; a delegate bound to a method of a copied
+/// component (a handler cached in a field) is bound to the copy instead. Anything else (meshes, materials,
+/// settings) is shared, as templates intend.
 /// </summary>
 public static class Cloner
 {
@@ -67,7 +68,7 @@ public static class Cloner
         };
     }
 
-    private enum FieldKind { Reference, List, Array, Callback, Reset }
+    private enum FieldKind { Reference, List, Array, Callback, Reset, Delegate }
 
     private readonly record struct FieldPlan(FieldInfo Field, FieldKind Kind);
 
@@ -94,8 +95,20 @@ public static class Cloner
                 case FieldKind.Callback when value is not null:
                     plan.Field.SetValue(copy, Activator.CreateInstance(value.GetType()));
                     break;
+                case FieldKind.Delegate when value is Delegate d:
+                    if (RebindToCopy(d, map) is { } rebound) plan.Field.SetValue(copy, rebound);
+                    break;
             }
         }
+    }
+
+    // Only single-method delegates on a copied component can be rebound; closures keep their target.
+    private static Delegate? RebindToCopy(Delegate d, Remap map)
+    {
+        if (d.Target is not Component target || d.GetInvocationList().Length != 1) return null;
+        object? mapped = map.Map(target);
+        if (ReferenceEquals(mapped, target) || mapped is null) return null;
+        return Delegate.CreateDelegate(d.GetType(), mapped, d.Method, throwOnBindFailure: false);
     }
 
     private static void ResetNotCopied(Component copy)
@@ -131,6 +144,7 @@ public static class Cloner
         if (f.GetCustomAttribute<NotCopiedAttribute>() is not null) return FieldKind.Reset;
         if (typeof(Node).IsAssignableFrom(ft) || typeof(Component).IsAssignableFrom(ft)) return FieldKind.Reference;
         if (IsCallback(ft)) return FieldKind.Callback;
+        if (typeof(Delegate).IsAssignableFrom(ft)) return FieldKind.Delegate;
         if (ft.IsArray) return FieldKind.Array;
         if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)) return FieldKind.List;
         return null;

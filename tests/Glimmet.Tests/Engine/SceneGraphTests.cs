@@ -83,6 +83,26 @@ public sealed class SceneGraphTests
         Assert.Null(copy.Cache);
     }
 
+    [Fact]
+    public void A_handler_cached_by_a_component_is_bound_to_its_copy()
+    {
+        using var t = new TestWorld();
+        var template = new Node("tpl");
+        template.AddComponent<Listener>();
+        var copy = t.World.Instantiate(template).GetComponent<Listener>()!;
+        copy.Handler();
+        Assert.Equal(1, copy.Heard);
+        Assert.Equal(0, template.GetComponent<Listener>()!.Heard);
+    }
+
+    private sealed class Listener : Behaviour
+    {
+        public readonly Action Handler;
+        public int Heard;
+        public Listener() => Handler = Hear;
+        private void Hear() => Heard++;
+    }
+
     private sealed class Slotted : Behaviour
     {
         [Glimmet.Engine.Scenes.NotCopied] public int Slot = -1;
