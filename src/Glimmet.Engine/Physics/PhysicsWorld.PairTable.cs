@@ -15,6 +15,9 @@ public sealed partial class PhysicsWorld
 
     private Action<int>? _resizePairTable;
 
+    /// <summary>Slots in the engine's table of candidate pairs.</summary>
+    internal int PairTableSlots => _engine.DynamicTree.HashSetInfo.TotalSize;
+
     private void InitPairTable()
     {
         try

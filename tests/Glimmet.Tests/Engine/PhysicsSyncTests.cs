@@ -100,4 +100,32 @@ public sealed class PhysicsSyncTests
         t.Steps(10);
         Assert.Equal(["exit cube"], heard.Events);
     }
+
+    // The engine's table of candidate pairs starts small, grows for a crowd of bodies packed together and
+    // is small again once they are gone; a body resting through all of it stays on the floor.
+    [Fact]
+    public void Pair_table_grows_for_a_crowd_and_shrinks_after_it()
+    {
+        using var t = new TestWorld();
+        World w = t.World;
+        PhysicsWorld physics = w.Physics;
+        int small = physics.PairTableSlots;
+        Assert.True(small <= 1024, $"{small} slots at the start");
+        Floor(w);
+        Node rest = Box(w, "rest", new Vector3(5f, 0.25f, 5f), new Vector3(0.5f));
+        Body(rest);
+        var crowd = new List<Node>();
+        for (int i = 0; i < 400; i++)
+        {
+            Node c = Box(w, "c" + i, new Vector3((i % 20) * 0.26f - 2.5f, 0.125f + (i / 20) * 0.26f, 0f), new Vector3(0.25f));
+            Body(c);
+            crowd.Add(c);
+        }
+        t.Steps(5);
+        Assert.True(physics.PairTableSlots > small, $"{physics.PairTableSlots} slots with the crowd");
+        foreach (Node c in crowd) c.Destroy();
+        t.Steps(5);
+        Assert.Equal(small, physics.PairTableSlots);
+        Assert.Equal(0.25f, rest.Position.Y, 2);
+    }
 }
