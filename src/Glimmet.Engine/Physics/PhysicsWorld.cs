@@ -90,6 +90,7 @@ public sealed partial class PhysicsWorld : IDisposable
         DetectTriggers();
         CollectNewContacts();
         DispatchEvents();
+        RetireFallenBodies();
     }
 
     /// <summary>

@@ -15,6 +15,7 @@ public static class MainScene
 {
     // The rig rides at the figure's height; the camera sits behind and above it so the figure and the next
     // holes both read in a portrait window. The menu view is closer and turned a little to show the figure.
+    private const float DebrisFallLimit = -20f;
     private static readonly Vector3 RigPosition = new(0f, 1.48275f, 0f);
     private static readonly Vector3 GameplayCameraPosition = new(0f, 3.1f, -6.4f);
     private static readonly Vector3 GameplayCameraEuler = new(17f, 0f, 0f);
@@ -25,6 +26,8 @@ public static class MainScene
     {
         _ = GameResources.Instance ?? GameResources.Create(world);
         PlayerLayers.Ensure(world);
+        // smashed cubes that drop off the track are of no more use once well below it
+        world.Physics.FallLimit = DebrisFallLimit;
 
         Node light = world.CreateNode("Directional Light");
         light.LocalEulerAngles = new Vector3(52f, -28f, 0f);
