@@ -302,6 +302,9 @@ public sealed class World
         }
     }
 
+    /// <summary>Removes a component at once (its deactivation and destroy hooks run if it was live).</summary>
+    public void DestroyImmediate(Component component) => DestroyComponentNow(component);
+
     private void DestroyComponentNow(Component c)
     {
         c.DestroyQueued = false;

@@ -18,6 +18,25 @@ public sealed class FeverGlowTests
     }
 
     [Fact]
+    public void A_glow_adds_nothing_to_the_simulation()
+    {
+        using var f = new PlayerFixture();
+        Node piece = f.World.CreateNode("Piece");
+        Node wall = f.World.CreateNode("Wall", piece);
+        for (int i = 0; i < 6; i++)
+            WallPart(f, wall, "Cube" + i, new Vector3(i * 0.25f, 1f, 0f)).AddComponent(new Rigidbody { IsKinematic = true });
+        f.World.Frame(0.02f);
+        int bodies = f.World.Physics.BodyCount, colliders = f.World.Physics.ColliderCount;
+
+        GlobalEffects.Glow([wall], new Color(1f, 1f, 1f, 1f));
+        f.World.Frame(0.02f);
+
+        Assert.Equal(bodies, f.World.Physics.BodyCount);
+        Assert.Equal(colliders, f.World.Physics.ColliderCount);
+        Assert.Equal(6, piece.Children.Count(c => c.Name == "glow"));
+    }
+
+    [Fact]
     public void A_glow_lays_a_fading_shell_over_each_part_that_never_stops_the_figure()
     {
         using var f = new PlayerFixture();

@@ -39,7 +39,13 @@ public static class GlobalEffects
             Node source = renderer.Node;
             world.Tweens.Kill(source);
             Node glow = world.CreateNode("glow", source.Parent?.Parent);
+            // The copy is only a shell: built while its holder is inactive, it loses its physics before any of
+            // it reaches the simulation, so a glow costs no bodies and can never stop the figure.
+            glow.SetActive(false);
             Node copy = world.Instantiate(source, glow);
+            foreach (Collider c in copy.GetComponentsInChildren<Collider>(includeInactive: true)) world.DestroyImmediate(c);
+            foreach (Rigidbody body in copy.GetComponentsInChildren<Rigidbody>(includeInactive: true)) world.DestroyImmediate(body);
+            glow.SetActive(true);
             copy.SetActive(true);
             MeshRenderer? copyRenderer = copy.GetComponent<MeshRenderer>();
             if (copyRenderer is not null) copyRenderer.Enabled = true;
@@ -59,9 +65,6 @@ public static class GlobalEffects
                 growth = new Vector3(scale, scale, 8f * scale);
             }
             glow.Rotation = source.Rotation;
-            // The copy is only a shell: it must not stop the figure, whatever kind of part it copies.
-            foreach (Collider c in copy.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
-            foreach (Rigidbody body in copy.GetComponentsInChildren<Rigidbody>(includeInactive: true)) body.IsKinematic = true;
 
             if (copyRenderer is null) continue;
             Material material = fade is not null ? new Material(fade) : copyRenderer.Material;
