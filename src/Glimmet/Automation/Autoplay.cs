@@ -181,7 +181,9 @@ public sealed class Autoplay
     {
         if (player is null) return;
         if (!_pressed) { Grip(); return; }
-        ObstaclePassEffect? target = player.FindNextActive();
+        // looking for the next hole walks every piece; a person keeps their eye on the hole until it is passed
+        bool stillAhead = _aimedAt is { IsAlive: true, TriggerCollider.Enabled: true } && _world.Time.FrameCount % 15 != 0;
+        ObstaclePassEffect? target = stillAhead ? _aimedAt : player.FindNextActive();
         if (!ReferenceEquals(target, _aimedAt))
         {
             _aimedAt = target;
