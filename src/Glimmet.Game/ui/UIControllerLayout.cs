@@ -133,7 +133,7 @@ public sealed partial class UIController
         Text text = UiKit.Label(holder.Node, "Hint", "DRAG UP AND DOWN TO FIT THROUGH THE HOLES", Bottom, new Vector2(0f, 60f), new Vector2(880f, 170f), 64f, Color.White);
         text.OutlineWidth = 4f;
         text.OutlineColor = UiKit.Ink;
-        Image finger = UiKit.Box(holder.Node, "Finger", Top, new Vector2(0f, -90f), new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.9f), radius: 55f);
+        Image finger = UiKit.Box(holder.Node, "Finger", Top, new Vector2(-330f, -90f), new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.9f), radius: 55f);
         RectTransform fingerRect = finger.RectTransform;
         Vector2 rest = fingerRect.AnchoredPosition;
         fingerRect.Node.World!.Tweens.To(() => fingerRect.AnchoredPosition, p => fingerRect.AnchoredPosition = p, rest + new Vector2(0f, 90f), 0.7f)
