@@ -89,12 +89,7 @@ public sealed class PhysicsBench : IBench
                 foreach (Node n in level.Sliders) n.LocalPosition = new Vector3(0.5f * MathF.Sin(t * 2f), 0f, 0f);
                 foreach (Node n in level.Turners) n.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f * MathF.Sin(t * 3f));
             }
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            physics.Step(0.02f);
-            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            stats?.Add(ms);
+            bytes += PhysicsStepTiming.TimedStep(physics, stats);
         }
         if (stats is null) return;
         stats.Print();
@@ -310,16 +305,24 @@ public sealed class PhysicsBench : IBench
                     cube.AddExplosionForce(150f, p + new Vector3(0.1f, -0.3f, 0.1f), 2f, 0.5f);
                 }
 
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long start = Stopwatch.GetTimestamp();
-                physics.Step(0.02f);
-                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                stats?.Add(ms);
+                bytes += PhysicsStepTiming.TimedStep(physics, stats);
             }
             if (stats is null) return;
             stats.Print();
             Console.WriteLine($"    allocated per step {bytes / (double)steps:F1} bytes");
         }
+    }
+}
+
+internal static class PhysicsStepTiming
+{
+    /// <summary>One 0.02 s step, its time added to <paramref name="stats"/> (when given); returns the bytes it allocated.</summary>
+    public static long TimedStep(PhysicsWorld physics, Stats? stats)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        physics.Step(0.02f);
+        stats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
