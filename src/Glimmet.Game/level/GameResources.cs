@@ -76,9 +76,6 @@ public sealed partial class GameResources : Behaviour
     /// <summary>Starts every character mission: its <c>Load()</c>, then its <c>HookEvents()</c>.</summary>
     partial void StartCharacterMissions();
 
-    /// <summary>Unlocks the characters whose missions are complete.</summary>
-    partial void CheckMissionUnlocks();
-
     /// <summary>Every sound clip under the resource folder "Sounds"; the sound player takes its clips from here.</summary>
     public readonly List<AudioClip> sounds = [];
 

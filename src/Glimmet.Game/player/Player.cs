@@ -119,7 +119,8 @@ public sealed partial class Player : MovingObject
 
         var type = Var.GetSelectedCharacter();
         string path = CharacterPaths.GetPathToCharacter(type);
-        Node? template = World.Resources.LoadTemplate(path);
+        // The catalogue keeps the bodies it loaded and stands in the initial body for a missing one.
+        Node? template = GameResources.Instance is { } catalogue ? catalogue.GetCharacterTemplate(type) : World.Resources.LoadTemplate(path);
         if (template is null)
         {
             string fallback = CharacterPaths.GetPathToCharacter(Glimmet.Game.Progression.Character.Type.RedGuy);

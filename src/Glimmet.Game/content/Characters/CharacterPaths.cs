@@ -26,28 +26,6 @@ public static class CharacterPaths
         _ => "Jelly/",
     };
 
-    /// <summary>The template name and category of a character.</summary>
-    public static (string name, Character.Category category) Describe(Character.Type type) => type switch
-    {
-        Character.Type.RedGuy => ("red_guy_cube", Character.Category.Default),
-        Character.Type.YellowGuy => ("yellow_guy", Character.Category.Default),
-        Character.Type.PinkGirl => ("pink_girl", Character.Category.Default),
-        Character.Type.BlueGuy => ("blue_guy", Character.Category.Default),
-        Character.Type.GreenGuy => ("green_guy", Character.Category.Default),
-        Character.Type.BrightBlueGirl => ("bright_blue_girl", Character.Category.Default),
-        Character.Type.Fox or Character.Type.Frog or Character.Type.Duck or Character.Type.Owl
-            or Character.Type.Cat or Character.Type.Dog or Character.Type.Cheetah or Character.Type.Hippo
-            or Character.Type.Cock or Character.Type.Racoon or Character.Type.Penguin or Character.Type.Pig
-            or Character.Type.Bear or Character.Type.Sheep or Character.Type.Lion
-            => (type.ToString(), Character.Category.Animals),
-        Character.Type.BadGuy or Character.Type.Cowboy or Character.Type.CaptainAmerica
-            or Character.Type.Magician or Character.Type.Princess or Character.Type.Snarglius
-            or Character.Type.PinkGuy or Character.Type.IronMan or Character.Type.Robin
-            => (type.ToString(), Character.Category.Heroes),
-        Character.Type.CommandoTiger or Character.Type.Panda or Character.Type.Shark or Character.Type.Sloth
-            or Character.Type.Crock or Character.Type.Lama or Character.Type.Coala or Character.Type.Cow
-            or Character.Type.Rabbit
-            => (type.ToString(), Character.Category.Legendary),
-        _ => ("red_guy_cube", Character.Category.Default),
-    };
+    /// <summary>The template name and category of a character, from the built-in table.</summary>
+    public static (string name, Character.Category category) Describe(Character.Type type) => CharacterTable.Describe(type);
 }
