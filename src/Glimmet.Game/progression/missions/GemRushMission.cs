@@ -1,0 +1,28 @@
+using Glimmet.Game.Core;
+using Glimmet.Game.UI;
+
+namespace Glimmet.Game.Progression;
+
+/// <summary>Complete Gem Rush levels: each completed level counts only when it was a Gem Rush level.</summary>
+public sealed class GemRushMission(MissionId id, int requirement) : Mission(id, requirement)
+{
+    private Action? _progress;
+
+    public void Progress()
+    {
+        if (UIController.instance?.gemRush != true) return;
+        OnProgress();
+    }
+
+    public override void HookEvents()
+    {
+        _progress ??= Progress;
+        ActionSystem.OnLevelCompleted.Remove(_progress);
+        ActionSystem.OnLevelCompleted.Add(_progress);
+    }
+
+    public override void UnhookEvents()
+    {
+        if (_progress is not null) ActionSystem.OnLevelCompleted.Remove(_progress);
+    }
+}
