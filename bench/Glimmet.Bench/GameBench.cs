@@ -85,8 +85,6 @@ internal static class GameRig
         Log.SetSinks();
         string folder = Path.Combine(Path.GetTempPath(), "glimmet-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        ActionSystem.Reset();
-        OlvexKit.Reset();
         var world = new World(new WorldOptions { Random = new RandomSource(1), Store = new MemoryKeyValueStore() });
         world.MakeCurrent();
         GlimmetGame.Install(world, new GameLaunch());

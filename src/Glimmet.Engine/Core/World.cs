@@ -60,6 +60,7 @@ public sealed class World
         Rendering = new RenderSystem(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(options.Audio ?? new SilentAudioBackend());
+        Services = new WorldServices(this);
     }
 
     /// <summary>The world the process is running. Statics of the game reach the world through this face; tests set their own.</summary>
@@ -78,6 +79,8 @@ public sealed class World
     public RenderSystem Rendering { get; }
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; }
+    /// <summary>What the game keeps for this world only (its shared state), found by type.</summary>
+    public WorldServices Services { get; }
 
     /// <summary>Set by the host when the player asked to leave (the quit control, closing the window).</summary>
     public bool QuitRequested { get; private set; }

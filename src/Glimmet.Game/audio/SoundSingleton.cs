@@ -1,3 +1,4 @@
+using Glimmet.Game.Core;
 using System.Globalization;
 
 namespace Glimmet.Game.Audio;
@@ -9,8 +10,12 @@ namespace Glimmet.Game.Audio;
 /// </summary>
 public sealed class SoundSingleton
 {
-    /// <summary>The surviving sound player.</summary>
-    public static SoundSingleton instance { get; set; } = new();
+    /// <summary>The running world's sound player (its runtime's).</summary>
+    public static SoundSingleton instance
+    {
+        get => GameRuntime.Current.Sound;
+        set => GameRuntime.Current.Sound = value;
+    }
 
     /// <summary>Plays the clip <paramref name="filename"/> once.</summary>
     public void playSound(string filename) => Log.Info($"[Sound] play {filename}");

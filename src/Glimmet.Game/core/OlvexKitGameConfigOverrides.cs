@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -10,10 +11,10 @@ public sealed partial class OlvexKitGameConfig
 {
     private const string LogTag = "[OlvexKitGameConfig]";
 
-    private static readonly Dictionary<string, PropertyInfo> Settings = typeof(OlvexKitGameConfig)
+    private static readonly FrozenDictionary<string, PropertyInfo> Settings = typeof(OlvexKitGameConfig)
         .GetProperties(BindingFlags.Public | BindingFlags.Instance)
         .Where(p => p.SetMethod is not null)
-        .ToDictionary(p => p.Name, StringComparer.Ordinal);
+        .ToFrozenDictionary(p => p.Name, StringComparer.Ordinal);
 
     /// <summary>Every key the record accepts from the remote side.</summary>
     public static IReadOnlyCollection<string> Keys => Settings.Keys;

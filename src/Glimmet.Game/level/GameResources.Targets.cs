@@ -1,5 +1,7 @@
+using System.Collections.Immutable;
 using Glimmet.Engine.Rendering;
 using Glimmet.Game.Core;
+using Glimmet.Game.Publisher;
 
 namespace Glimmet.Game.Level;
 
@@ -7,13 +9,13 @@ namespace Glimmet.Game.Level;
 public sealed partial class GameResources
 {
     /// <summary>The boss targets; the fourth entry of every catch order is one of them.</summary>
-    public static readonly Var.TARGET_TYPE[] bosses =
+    public static readonly ImmutableArray<Var.TARGET_TYPE> bosses =
         [Var.TARGET_TYPE.CAKE, Var.TARGET_TYPE.COCONUTDRINK, Var.TARGET_TYPE.SLUSHY, Var.TARGET_TYPE.STRAWBERRY];
 
-    private static readonly string[] TargetTemplateNames =
+    private static readonly ImmutableArray<string> TargetTemplateNames =
         ["Cake", "Watermelon", "Icecream", "Apple", "Cherry", "Blackberry", "Donut", "Coconutdrink", "Banana", "Can", "Cupcake", "Pear", "Lollypop", "Slushy", "Strawberry"];
 
-    private static readonly string[] TargetIconNames =
+    private static readonly ImmutableArray<string> TargetIconNames =
         ["cake", "watermelon", "ice_cream", "apple", "cherry", "blackberry", "donut", "coconut", "banana", "can", "cupcake", "pear", "lollypop", "slushy", "strawberry"];
 
     /// <summary>The target of the coming catch level: entry id mod r of the last r entries of the saved order.</summary>
@@ -45,7 +47,7 @@ public sealed partial class GameResources
         if (freshBosses.Count == 0) freshBosses.AddRange(bosses);
         freshBosses.TryPickRandom(out Var.TARGET_TYPE boss, World.Random);
         List<Var.TARGET_TYPE> pool = Enum.GetValues<Var.TARGET_TYPE>()
-            .Where(t => Array.IndexOf(old, t) < 0 && Array.IndexOf(bosses, t) < 0)
+            .Where(t => Array.IndexOf(old, t) < 0 && !bosses.Contains(t))
             .Shuffle(World.Random);
         Var.SetCatchOrder(pool[0], pool[1], pool[2], boss);
     }
@@ -77,7 +79,7 @@ public sealed partial class GameResources
     /// <summary>The targets per cycle; the rotation is only defined for 1 to 4, so other settings are held to that range.</summary>
     private static int TargetsPerCycle()
     {
-        int r = LevelEnvironment.Settings.target_object_reward_requirement;
+        int r = OlvexKit.gameConfig.target_object_reward_requirement;
         if (r is >= 1 and <= 4) return r;
         int clamped = Math.Clamp(r, 1, 4);
         Log.Warning($"[GameResources] target_object_reward_requirement {r} is outside 1..4; using {clamped}");

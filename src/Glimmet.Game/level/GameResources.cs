@@ -1,7 +1,9 @@
+using System.Collections.Immutable;
 using System.Diagnostics;
 using Glimmet.Engine.Audio;
 using Glimmet.Engine.Scenes;
 using Glimmet.Game.Core;
+using Glimmet.Game.Publisher;
 
 namespace Glimmet.Game.Level;
 
@@ -19,9 +21,7 @@ public sealed partial class GameResources : Behaviour
     public const string pathToObstacles = "Prefabs/Obstacles/";
 
     /// <summary>The folders loaded at start-up, in this order; the order decides <see cref="nameToFolderMap"/>.</summary>
-    public static readonly string[] PieceFolders = ["Start/", "Easy/", "Medium/", "Finish/", "Other/", "EasyNew/", "Corners/", "GemRush/"];
-
-    private static GameResources? _instance;
+    public static readonly ImmutableArray<string> PieceFolders = ["Start/", "Easy/", "Medium/", "Finish/", "Other/", "EasyNew/", "Corners/", "GemRush/"];
 
     /// <summary>Every piece loaded so far, by piece key.</summary>
     public readonly Dictionary<string, Node> obstacles = new(StringComparer.Ordinal);
@@ -39,25 +39,22 @@ public sealed partial class GameResources : Behaviour
     /// <summary>Gems picked up during the running level.</summary>
     public int gemsCollectedThisLevel;
 
-    /// <summary>The single catalogue of the running world; null before the first scene created it.</summary>
-    public static GameResources? Instance =>
-        _instance is { IsAlive: true } i && ReferenceEquals(i.Node.World, World.Current) ? i : null;
+    /// <summary>The single catalogue of the running world (its runtime's); null before the first scene created it.</summary>
+    public static GameResources? Instance => GameRuntime.CurrentOrNull?.Catalogue;
 
     /// <summary>Creates the catalogue object in <paramref name="world"/> unless one exists; returns the one in use.</summary>
-    public static GameResources Create(World world)
-    {
-        if (_instance is { IsAlive: true } existing && ReferenceEquals(existing.Node.World, world)) return existing;
-        return world.CreateNode("GameResources").AddComponent<GameResources>();
-    }
+    public static GameResources Create(World world) =>
+        GameRuntime.Of(world).Catalogue ?? world.CreateNode("GameResources").AddComponent<GameResources>();
 
     protected override void OnCreate()
     {
-        if (_instance is { IsAlive: true } existing && !ReferenceEquals(existing, this) && ReferenceEquals(existing.Node.World, World))
+        GameRuntime runtime = GameRuntime.Of(World);
+        if (runtime.Catalogue is { } existing && !ReferenceEquals(existing, this))
         {
             World.Destroy(Node);
             return;
         }
-        _instance = this;
+        runtime.Catalogue = this;
         if (Node.Parent is not null) Node.SetParent(null);
         Node.KeepOnSceneLoad = true;
         PrepareCharacters();
@@ -67,7 +64,8 @@ public sealed partial class GameResources : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        GameRuntime runtime = GameRuntime.Of(World);
+        if (ReferenceEquals(runtime.Catalogue, this)) runtime.Catalogue = null;
     }
 
     /// <summary>Builds the character map, loads the saved character record and saves it back.</summary>
@@ -218,7 +216,7 @@ public sealed partial class GameResources : Behaviour
     /// <summary>A new token cool-down: uniform from <c>min_token_cooldown</c> to <c>max_token_cooldown</c>, both included.</summary>
     public int GetNewTokenCooldown()
     {
-        OlvexKitGameConfig settings = LevelEnvironment.Settings;
+        OlvexKitGameConfig settings = OlvexKit.gameConfig;
         return World.Random.Range(settings.min_token_cooldown, settings.max_token_cooldown + 1);
     }
 }

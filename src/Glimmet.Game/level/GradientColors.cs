@@ -1,6 +1,7 @@
 using Glimmet.Engine.Animation;
 using Glimmet.Engine.Rendering;
 using Glimmet.Game.Core;
+using Glimmet.Game.Publisher;
 
 namespace Glimmet.Game.Level;
 
@@ -17,9 +18,6 @@ public sealed class GradientColors : Behaviour
     public Dictionary<BackgroundGradient.Type, Gradient> gradients = [];
     /// <summary>The effect that paints the background; found among this object's descendants when not set.</summary>
     public GradientBackground? gradientScript;
-
-    // The play order of the variants, read once per run of the game.
-    private static readonly List<int> _enabledVariants = [];
 
     private Gradient? _selectedGradient;
     private Tween? _gradientTween;
@@ -48,16 +46,17 @@ public sealed class GradientColors : Behaviour
     {
         _selectedGradient = _colorVariants.Count > 0 ? _colorVariants[0] : null;
         gradientScript ??= NodeSearch.First<GradientBackground>(Node);
-        OlvexKitGameConfig settings = LevelEnvironment.Settings;
-        if (!string.IsNullOrEmpty(settings.background_colors_order) && _enabledVariants.Count == 0)
-            _enabledVariants.AddRange(WorldGenerator.ParseLevelList(settings.background_colors_order));
-        if (_enabledVariants.Count == 0 || _colorVariants.Count == 0) return;
+        OlvexKitGameConfig settings = OlvexKit.gameConfig;
+        List<int> enabledVariants = GameRuntime.Of(World).BackgroundVariantOrder;
+        if (!string.IsNullOrEmpty(settings.background_colors_order) && enabledVariants.Count == 0)
+            enabledVariants.AddRange(WorldGenerator.ParseLevelList(settings.background_colors_order));
+        if (enabledVariants.Count == 0 || _colorVariants.Count == 0) return;
 
         int level = Var.GetLevel();
         int first = settings.gem_rush_level_first, offset = settings.gem_rush_level_offset;
         int passed = level == first ? 1 : level > first && offset > 0 ? level / offset : 0;
-        int i = ((level - passed) % _enabledVariants.Count + _enabledVariants.Count) % _enabledVariants.Count;
-        int variant = _enabledVariants[i];
+        int i = ((level - passed) % enabledVariants.Count + enabledVariants.Count) % enabledVariants.Count;
+        int variant = enabledVariants[i];
         if (variant < 0 || variant >= _colorVariants.Count)
         {
             Log.Warning($"[GradientColors] background variant {variant} does not exist; using variant 0");
@@ -100,7 +99,7 @@ public sealed class GradientColors : Behaviour
     /// <summary>Blends from what is painted now towards <paramref name="gradient"/>, a fraction <paramref name="targetT"/> of the way, in 1 s.</summary>
     public void LerpToGradient(Gradient gradient, float targetT)
     {
-        if (LevelEnvironment.IsGemRushLevel) return;
+        if (GameRuntime.Current.IsGemRushLevel) return;
         _gradientTween?.Kill();
         Gradient from = PaintedGradient();
         _paintedFrom = from;
@@ -115,13 +114,13 @@ public sealed class GradientColors : Behaviour
     public void UnsetPowerMode(bool instant)
     {
         _ = instant;
-        if (!LevelEnvironment.IsGemRushLevel && _selectedGradient is not null) LerpToGradient(_selectedGradient, 1f);
+        if (!GameRuntime.Current.IsGemRushLevel && _selectedGradient is not null) LerpToGradient(_selectedGradient, 1f);
     }
 
     public void OnPlayerPassed(ObstaclePassEffect? effect, bool perfect, int perfectCount)
     {
         _ = effect;
-        if (LevelEnvironment.IsGemRushLevel) return;
+        if (GameRuntime.Current.IsGemRushLevel) return;
         if (!perfect)
         {
             if (_selectedGradient is not null) LerpToGradient(_selectedGradient, 1f);
@@ -132,7 +131,7 @@ public sealed class GradientColors : Behaviour
 
     public void OnReset()
     {
-        if (!LevelEnvironment.IsGemRushLevel && _selectedGradient is not null) LerpToGradient(_selectedGradient, 1f);
+        if (!GameRuntime.Current.IsGemRushLevel && _selectedGradient is not null) LerpToGradient(_selectedGradient, 1f);
     }
 
     /// <summary>
@@ -191,7 +190,4 @@ public sealed class GradientColors : Behaviour
             Blend(_paintedFrom.Evaluate(0f), _paintedTo.Evaluate(0f), Math.Clamp(f, 0f, 1f)),
             Blend(_paintedFrom.Evaluate(1f), _paintedTo.Evaluate(1f), Math.Clamp(f, 0f, 1f)));
     }
-
-    /// <summary>Forgets the play order read from the settings; the next scheme reads it again.</summary>
-    internal static void ResetVariantOrder() => _enabledVariants.Clear();
 }

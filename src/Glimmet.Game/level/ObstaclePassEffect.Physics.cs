@@ -1,4 +1,5 @@
 using Glimmet.Engine.Physics;
+using Glimmet.Game.Publisher;
 
 namespace Glimmet.Game.Level;
 
@@ -24,7 +25,7 @@ public sealed partial class ObstaclePassEffect
     {
         _collider = NodeSearch.First<BoxCollider>(Node);
         if (_collider is null) Log.Warning($"[ObstaclePassEffect] '{Node.Name}' has no box collider; its hole has no shape");
-        if (LevelEnvironment.Settings.ShowPerfectMarkOn && perfectMark is null && showProjection) CreatePerfectMark();
+        if (OlvexKit.gameConfig.ShowPerfectMarkOn && perfectMark is null && showProjection) CreatePerfectMark();
     }
 
     /// <summary>The box's own size (not scaled by the node): x is the target width, y the target height.</summary>

@@ -3,6 +3,7 @@ using Glimmet.Engine.Rendering;
 using Glimmet.Game.Audio;
 using Glimmet.Game.Core;
 using Glimmet.Game.PlayerControl;
+using Glimmet.Game.UI;
 
 namespace Glimmet.Game.Level;
 
@@ -38,17 +39,17 @@ public sealed class Ruby : Behaviour
         Taptic.Trigger(1);
         particleOnDestroy?.Play();
 
-        if (LevelEnvironment.IsGemRushLevel)
+        if (GameRuntime.Current.IsGemRushLevel)
         {
             if (GameResources.Instance is { } catalogue) catalogue.gemsCollectedThisLevel += 1;
         }
         else
         {
             Var.AddRubies(gemAmount);
-            LevelEnvironment.Ui?.UpdateRubies(true);
+            UIController.instance?.UpdateRubies(true);
         }
         SoundSingleton.instance.playSound("GemRushGem");
-        LevelHooks.GemCollected.Invoke();
+        UIController.instance?.UpdateGemRushBar();
 
         foreach (MeshRenderer mesh in Node.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             if (!IsEffect(mesh.Node)) mesh.Enabled = false;

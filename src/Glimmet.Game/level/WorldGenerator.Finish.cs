@@ -1,4 +1,6 @@
 using Glimmet.Game.Core;
+using Glimmet.Game.Publisher;
+using Glimmet.Game.UI;
 
 namespace Glimmet.Game.Level;
 
@@ -9,7 +11,7 @@ public sealed partial class WorldGenerator
     {
         Node? finish = CreatePiece(Catalogue.GetByName(LevelPaths.FinishFolder));
         if (finish is null) return;
-        if (HasToken(gemRush, LevelEnvironment.Settings.predefined_token_levels, Var.GetLevel(), Var.GetTokenCooldown()))
+        if (HasToken(gemRush, OlvexKit.gameConfig.predefined_token_levels, Var.GetLevel(), Var.GetTokenCooldown()))
             AddToken(finish);
     }
 
@@ -37,7 +39,7 @@ public sealed partial class WorldGenerator
 
     private void AddToken(Node finish)
     {
-        if (!LevelEnvironment.Settings.TokensOn) return;
+        if (!OlvexKit.gameConfig.TokensOn) return;
         Node? spawn = finish.FindDeep(LevelPaths.TokenSpawnPoint);
         if (spawn is null)
         {
@@ -76,11 +78,11 @@ public sealed partial class WorldGenerator
                     placed++;
                 }
             PlacedGemCount = placed;
-            LevelEnvironment.Ui?.ShowGemRushBar(placed);
+            UIController.instance?.ShowGemRushBar(placed);
             return;
         }
 
-        OlvexKitGameConfig settings = LevelEnvironment.Settings;
+        OlvexKitGameConfig settings = OlvexKit.gameConfig;
         int attempts = World.Random.Range(settings.min_ruby_count, settings.max_ruby_count);
         for (int k = 0; k < attempts && obstacleList.Count > 0; k++)
         {

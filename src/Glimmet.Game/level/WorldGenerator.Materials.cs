@@ -45,7 +45,7 @@ public sealed partial class WorldGenerator
 
     partial void ApplyFloorMaterial(Node piece)
     {
-        if (!LevelEnvironment.IsGemRushLevel) return;
+        if (!GameRuntime.Current.IsGemRushLevel) return;
         if (!obstacleMaterials.TryGetValue(Var.OBSTACLE_COLOR_TYPE.GOLD, out Material? gold)) return;
         foreach (FloorColor marker in NodeSearch.Collect<FloorColor>(piece, includeInactive: true))
             if (marker.Node.GetComponent<MeshRenderer>() is { } renderer) renderer.SharedMaterial = gold;

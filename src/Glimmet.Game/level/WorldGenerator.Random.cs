@@ -1,4 +1,6 @@
+using System.Collections.Immutable;
 using Glimmet.Game.Core;
+using Glimmet.Game.Publisher;
 
 namespace Glimmet.Game.Level;
 
@@ -6,7 +8,7 @@ namespace Glimmet.Game.Level;
 public sealed partial class WorldGenerator
 {
     /// <summary>Pieces random levels hold back until a given level unless the player is doing well.</summary>
-    private static readonly (int BeforeLevel, string[] Substrings)[] LevelGatedPieces =
+    private static readonly ImmutableArray<(int BeforeLevel, ImmutableArray<string> Substrings)> LevelGatedPieces =
     [
         (15, ["longleg1"]),
         (20, ["carusel2"]),
@@ -17,7 +19,7 @@ public sealed partial class WorldGenerator
     public int GetRandomLevelLenght(int level)
     {
         _ = level;
-        OlvexKitGameConfig settings = LevelEnvironment.Settings;
+        OlvexKitGameConfig settings = OlvexKit.gameConfig;
         return World.Random.Range(settings.obstacles_random_min, settings.obstacles_random_max + 1);
     }
 
@@ -82,7 +84,7 @@ public sealed partial class WorldGenerator
     public void AddNoPerfectObstacles(int lenght)
     {
         IRandomSource random = World.Random;
-        OlvexKitGameConfig settings = LevelEnvironment.Settings;
+        OlvexKitGameConfig settings = OlvexKit.gameConfig;
         int[] positions = random.Range(0, 3) switch
         {
             0 => [Nearest(lenght, 0.15f), Nearest(lenght, 0.45f), Nearest(lenght, 0.8f)],

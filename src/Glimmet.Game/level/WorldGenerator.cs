@@ -1,5 +1,6 @@
 using Glimmet.Engine.Json;
 using Glimmet.Game.Core;
+using Glimmet.Game.Publisher;
 
 namespace Glimmet.Game.Level;
 
@@ -51,7 +52,7 @@ public sealed partial class WorldGenerator : Behaviour
 
     protected override void OnCreate()
     {
-        OlvexKitGameConfig settings = LevelEnvironment.Settings;
+        OlvexKitGameConfig settings = OlvexKit.gameConfig;
         levelFolder = settings.level_config_folder;
         addEmptyPatterns = settings.AutoAddingEmptyPatternsOn;
         paths ??= Helper?.Node;
@@ -63,7 +64,7 @@ public sealed partial class WorldGenerator : Behaviour
     /// <summary>Parses the ban list of the setting <c>banned_obstacles</c>; an unreadable text leaves it empty.</summary>
     public void ApplyConfig()
     {
-        string text = LevelEnvironment.Settings.banned_obstacles;
+        string text = OlvexKit.gameConfig.banned_obstacles;
         if (Json.TryParse(text, out Configuration? parsed, out _) && parsed is not null)
         {
             parsed.banned_obstacles ??= [];
@@ -87,7 +88,7 @@ public sealed partial class WorldGenerator : Behaviour
         }
         ClearPath();
         DiscardOutdatedLevelData();
-        bool gemRush = LevelEnvironment.IsGemRushLevel;
+        bool gemRush = GameRuntime.Current.IsGemRushLevel;
         if (gemRush)
         {
             gradientColors ??= World.FindObjectOfType<GradientColors>();
@@ -121,7 +122,7 @@ public sealed partial class WorldGenerator : Behaviour
             helper.MoveObjectsDown();
         }
 
-        if (Var.GetLevel() > 0 && LevelEnvironment.Settings.RubiesOn) AddRubies(gemRush);
+        if (Var.GetLevel() > 0 && OlvexKit.gameConfig.RubiesOn) AddRubies(gemRush);
     }
 
     private Node? StartPieceTemplate() => Catalogue.GetByName(LevelPaths.StartPiece);
@@ -151,10 +152,10 @@ public sealed partial class WorldGenerator : Behaviour
     /// <summary>The authored pattern of the level, or null when the level is random.</summary>
     public Pattern? GetPattern(int level)
     {
-        if (LevelEnvironment.IsGemRushLevel)
+        if (GameRuntime.Current.IsGemRushLevel)
         {
             int number = Var.GetGemRushLevel();
-            return LoadPattern(LevelEnvironment.Settings.gem_rush_level_folder, number) ?? LoadPattern("GemRush", number);
+            return LoadPattern(OlvexKit.gameConfig.gem_rush_level_folder, number) ?? LoadPattern("GemRush", number);
         }
         return LoadPattern(levelFolder, level);
     }
@@ -209,7 +210,7 @@ public sealed partial class WorldGenerator : Behaviour
     {
         int count = obstacleList.Count;
         if (count <= 1) return;
-        OlvexKitGameConfig settings = LevelEnvironment.Settings;
+        OlvexKitGameConfig settings = OlvexKit.gameConfig;
         int level = Var.GetLevel();
         for (int i = count - 1; i >= 1; i--)
         {

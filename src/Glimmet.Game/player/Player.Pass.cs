@@ -3,6 +3,7 @@ using Glimmet.Game.Audio;
 using Glimmet.Game.Core;
 using Glimmet.Game.Level;
 using Glimmet.Game.Publisher;
+using Glimmet.Game.UI;
 
 namespace Glimmet.Game.PlayerControl;
 
@@ -95,7 +96,7 @@ public sealed partial class Player
     }
 
     /// <summary>The floating perfect counter of the in-game display.</summary>
-    public void ShowPassText() => RunHooks.PerfectShown.Invoke(Node.Position, _perfectCount);
+    public void ShowPassText() => UIController.instance?.ShowPerfect(Node.Position, _perfectCount);
 
     public void PlayPerfectPassSound(ObstaclePassEffect effect) =>
         SoundSingleton.instance.playWithPitch("ShapeGood", 0.9f + 0.1f * _perfectCount);

@@ -2,6 +2,7 @@ using Glimmet.Engine.Physics;
 using Glimmet.Game.Audio;
 using Glimmet.Game.Core;
 using Glimmet.Game.Level;
+using Glimmet.Game.Progression;
 using Glimmet.Game.Publisher;
 using Glimmet.Game.UI;
 
@@ -117,10 +118,10 @@ public sealed partial class Player
 
     private void CollectToken(Node token)
     {
-        Vector3 where = token.Position;
         foreach (Collider c in token.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
         World.Destroy(token);
         SoundSingleton.instance.playSound("TokenCollected");
+        token.GetComponent<Token>()?.AddParticle();
         int held = Var.GetTokenCount();
         bool counted = held < Var.maxTokenCount;
         if (counted)
@@ -128,8 +129,6 @@ public sealed partial class Player
             Var.SetTokenCount(held + 1);
             if (UIController.instance is { } ui) ui.tokenCollected = true;
         }
-        // The token's burst belongs to the token.
-        RunHooks.TokenCollected.Invoke(where, counted);
     }
 
     /// <summary>The piece a track part belongs to; a part outside any piece is reported.</summary>

@@ -18,30 +18,17 @@ public sealed class Token : Behaviour
     public Node? spinner;
     public float spinDegreesPerSecond = 90f;
 
-    private Action<Vector3, bool>? _collected;
-
     protected override void OnCreate()
     {
         bool big = OlvexKit.gameConfig.TokenBigBeamsOn;
         bigBeams?.SetActive(big);
         smallBeams?.SetActive(!big);
-        _collected = OnCollected;
     }
-
-    protected override void OnActivate() => RunHooks.TokenCollected.Add(_collected!);
-    protected override void OnDeactivate() => RunHooks.TokenCollected.Remove(_collected!);
 
     protected override void OnUpdate()
     {
         if (spinner is null) return;
         spinner.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, spinDegreesPerSecond * EulerMath.Deg2Rad * World.Time.DeltaTime);
-    }
-
-    // a level holds one token, so the pickup at this token's place is this token's
-    private void OnCollected(Vector3 where, bool counted)
-    {
-        _ = counted;
-        if (Vector3.DistanceSquared(where, Node.Position) < 0.01f) AddParticle();
     }
 
     /// <summary>The burst, at the token's place, turned to face the camera.</summary>

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Glimmet.Game.Publisher;
 
 /// <summary>The device language as a lower-case two-letter code ("en", "de", "es"), read from the environment.</summary>
@@ -6,7 +8,7 @@ public static class DeviceLanguage
     public const string English = "en";
 
     // gettext's order: a LANGUAGE list first, then the locale variables by their POSIX precedence.
-    private static readonly string[] Variables = ["LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG"];
+    private static readonly ImmutableArray<string> Variables = ["LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG"];
 
     public static string FromEnvironment() => FromEnvironment(Environment.GetEnvironmentVariable);
 

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Glimmet.Game.Publisher;
 
 /// <summary>
@@ -26,7 +28,7 @@ public static class LocalizedTexts
         ["animals"] = "ANIMALS",
         ["heroes"] = "HEROES",
         ["legendary"] = "LEGENDARY",
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public static IReadOnlyDictionary<string, string> German { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
     {
@@ -47,7 +49,7 @@ public static class LocalizedTexts
         ["animals"] = "TIERE",
         ["heroes"] = "HELDEN",
         ["legendary"] = "LEGENDÄR",
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public static IReadOnlyDictionary<string, string> Spanish { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
     {
@@ -68,7 +70,7 @@ public static class LocalizedTexts
         ["animals"] = "ANIMALES",
         ["heroes"] = "HÉROES",
         ["legendary"] = "LEGENDARIOS",
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public static IReadOnlyDictionary<string, string> French { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
     {
@@ -89,15 +91,15 @@ public static class LocalizedTexts
         ["animals"] = "ANIMAUX",
         ["heroes"] = "HÉROS",
         ["legendary"] = "LÉGENDAIRES",
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
-    private static readonly Dictionary<string, IReadOnlyDictionary<string, string>> ByLanguage = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, IReadOnlyDictionary<string, string>> ByLanguage = new Dictionary<string, IReadOnlyDictionary<string, string>>(StringComparer.Ordinal)
     {
         [DeviceLanguage.English] = English,
         ["de"] = German,
         ["es"] = Spanish,
         ["fr"] = French,
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>The languages with a table of their own.</summary>
     public static IReadOnlyCollection<string> Languages => ByLanguage.Keys;

@@ -22,7 +22,8 @@ public sealed class RemoteSettings
     public OlvexKitGameConfig? GameConfig { get; }
     public KitSettings Kit { get; }
 
-    public static RemoteSettings None { get; } = new(null, new KitSettings());
+    /// <summary>No file: every default (a new record each time, as the kit settings it holds can change).</summary>
+    public static RemoteSettings None => new(null, new KitSettings());
 
     public static RemoteSettings Read(string? path)
     {

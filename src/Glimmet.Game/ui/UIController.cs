@@ -15,9 +15,21 @@ namespace Glimmet.Game.UI;
 /// </summary>
 public sealed partial class UIController : Behaviour
 {
-    public static UIController? instance;
-    public static readonly Queue<Character.Type> pendingUnlockedCharacters = new();
-    public static bool pendingUnlockedCharactersDirty;
+    /// <summary>The running world's screen controller (its runtime's), while it is alive.</summary>
+    public static UIController? instance
+    {
+        get => GameRuntime.CurrentOrNull?.Screens;
+        set => GameRuntime.Current.Screens = value;
+    }
+
+    /// <summary>Characters unlocked but not yet shown; outlives the scene (kept by the runtime).</summary>
+    public static Queue<Character.Type> pendingUnlockedCharacters => GameRuntime.Current.PendingUnlockedCharacters;
+
+    public static bool pendingUnlockedCharactersDirty
+    {
+        get => GameRuntime.Current.PendingUnlockedCharactersDirty;
+        set => GameRuntime.Current.PendingUnlockedCharactersDirty = value;
+    }
 
     public Node? mainMenu, continueMenu, loseMenu, winMenu, gemRushWinMenu, rateUsMenu, backLayer;
     public Node? progressBar, feverBar, pauseBtn, levelText;
@@ -39,7 +51,7 @@ public sealed partial class UIController : Behaviour
     protected override void OnCreate()
     {
         gemRush = Var.IsGemRushLevel(0);
-        instance = this;
+        GameRuntime.Of(World).Screens = this;
         _progress = ShowProgress;
     }
 
@@ -55,7 +67,8 @@ public sealed partial class UIController : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        GameRuntime runtime = GameRuntime.Of(World);
+        if (ReferenceEquals(runtime.Screens, this)) runtime.Screens = null;
     }
 
     protected override void OnUpdate()
@@ -171,6 +184,9 @@ public sealed partial class UIController : Behaviour
     }
 
     public void ShowGemRushBar(int maxGems) => maxGemCount = maxGems;
+
+    /// <summary>A gem was picked up: the Gem Rush bar shows the new count.</summary>
+    public void UpdateGemRushBar() { }
 
     /// <summary>Pops an element in unless it is already showing.</summary>
     public void ShowElement(Node element, float delay)

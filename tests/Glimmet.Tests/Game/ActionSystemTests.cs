@@ -1,3 +1,5 @@
+using System.Linq.Expressions;
+using System.Reflection;
 using Glimmet.Engine.Core;
 using Glimmet.Game.Core;
 using Glimmet.Game.Level;
@@ -86,16 +88,40 @@ public sealed class ActionSystemTests
         Assert.Equal(1, ActionSystem.PlayerPassedObstacle.Count);
     }
 
-    [Fact]
-    public void Reset_drops_every_handler()
+    public static TheoryData<string> EveryEvent() =>
+        new(typeof(ActionSystem).GetProperties(BindingFlags.Public | BindingFlags.Static).Select(p => p.Name));
+
+    // a handler of the event's own delegate type that does nothing
+    private static void Listen(object callback)
     {
-        using var k = new KitTestWorld();
-        int heard = 0;
-        ActionSystem.OnCatched.Add(() => heard++);
-        ActionSystem.OnShowRewardText.Add((_, _) => heard++);
-        ActionSystem.Reset();
-        ActionSystem.OnCatched.Invoke();
-        ActionSystem.OnShowRewardText.Invoke(false, "");
-        Assert.Equal(0, heard);
+        MethodInfo add = callback.GetType().GetMethod("Add")!;
+        Type handler = add.GetParameters()[0].ParameterType;
+        ParameterExpression[] args = handler.GetMethod("Invoke")!.GetParameters().Select(a => Expression.Parameter(a.ParameterType)).ToArray();
+        add.Invoke(callback, [Expression.Lambda(handler, Expression.Empty(), args).Compile()]);
+    }
+
+    private static object Event(string name) => typeof(ActionSystem).GetProperty(name)!.GetValue(null)!;
+
+    private static int Listeners(string name)
+    {
+        object e = Event(name);
+        return (int)e.GetType().GetProperty("Count")!.GetValue(e)!;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryEvent))]
+    public void Each_event_keeps_its_handlers_for_its_world_until_the_runtime_is_reset(string name)
+    {
+        using var first = new TestWorld();
+        Listen(Event(name));
+        Assert.Equal(1, Listeners(name));
+
+        using (var second = new TestWorld())
+            Assert.Equal(0, Listeners(name));
+
+        first.World.MakeCurrent();
+        Assert.Equal(1, Listeners(name));
+        GameRuntime.Reset(first.World);
+        Assert.Equal(0, Listeners(name));
     }
 }

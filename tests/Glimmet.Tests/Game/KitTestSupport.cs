@@ -10,9 +10,7 @@ public sealed class KitTestWorld : IDisposable
     public KitTestWorld(IRewardedVideoPresenter? presenter = null)
     {
         Test = new TestWorld();
-        ActionSystem.Reset();
-        TrackApplicationLoaded.ResetForTests();
-        Kit = OlvexKit.Reset(new LocalOlvexKit(presenter));
+        Kit = GameRuntime.Of(Test.World).UseKit(new LocalOlvexKit(presenter));
         Folder = Path.Combine(Path.GetTempPath(), "glimmet-kit-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
     }
@@ -45,8 +43,6 @@ public sealed class KitTestWorld : IDisposable
 
     public void Dispose()
     {
-        OlvexKit.Reset();
-        ActionSystem.Reset();
         Test.Dispose();
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }

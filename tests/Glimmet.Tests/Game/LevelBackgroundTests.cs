@@ -13,7 +13,6 @@ public sealed class LevelBackgroundTests
     private static (GradientColors Colors, Camera Camera) Background(TestWorld t, string settings, int level, bool gemRush = false)
     {
         LevelFixture.Reset(t, settings, gemRush);
-        GradientColors.ResetVariantOrder();
         Var.SetLevel(level);
         var camera = t.World.CreateNode("cam").AddComponent(new Camera());
         Node node = t.World.CreateNode("bg");
@@ -96,7 +95,6 @@ public sealed class LevelBackgroundTests
     {
         using var t = new TestWorld();
         LevelFixture.Reset(t);
-        GradientColors.ResetVariantOrder();
         var camera = t.World.CreateNode("cam").AddComponent(new Camera { IsMain = true });
         t.Frames(1);
         GradientColors colors = BackgroundThemes.Create(t.World);

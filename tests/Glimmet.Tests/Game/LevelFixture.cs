@@ -9,11 +9,10 @@ internal static class LevelFixture
 {
     public static void Reset(TestWorld t, string settingsJson = "{}", bool gemRush = false)
     {
-        // handlers left by objects of earlier tests' worlds must not hear this test's events
-        Glimmet.Game.Core.ActionSystem.Reset();
         var settings = Glimmet.Game.Core.OlvexKitGameConfig.FromGameSettings(settingsJson);
-        LevelEnvironment.UseSettings(t.World, () => settings);
-        LevelEnvironment.UseGemRushFlag(t.World, () => gemRush);
+        var runtime = Glimmet.Game.Core.GameRuntime.Of(t.World);
+        runtime.UseSettings(() => settings);
+        runtime.UseGemRushFlag(() => gemRush);
         SharedPieceTemplates.Register(t.World.Resources);
     }
 

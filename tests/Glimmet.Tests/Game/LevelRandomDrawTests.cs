@@ -38,7 +38,7 @@ public sealed class LevelRandomDrawTests
         var world = new World(new WorldOptions { Random = new ScriptedRandom(ints, floats), Store = new MemoryKeyValueStore(), StrictHooks = true });
         world.MakeCurrent();
         var config = OlvexKitGameConfig.FromGameSettings(settings);
-        LevelEnvironment.UseSettings(world, () => config);
+        GameRuntime.Of(world).UseSettings(() => config);
         Var.SetLevel(level);
         var generator = WorldGenerator.CreateIn(world);
         generator.ApplyConfig();

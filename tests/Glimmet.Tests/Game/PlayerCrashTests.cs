@@ -1,9 +1,11 @@
 using System.Numerics;
 using Glimmet.Engine.Core;
 using Glimmet.Engine.Physics;
+using Glimmet.Game.Content.Tokens;
 using Glimmet.Game.Core;
 using Glimmet.Game.Level;
 using Glimmet.Game.PlayerControl;
+using Glimmet.Game.UI;
 
 namespace Glimmet.Tests.Game;
 
@@ -122,34 +124,35 @@ public sealed class PlayerCrashTests
     }
 
     [Fact]
-    public void A_token_met_with_three_held_is_taken_but_not_counted()
+    public void A_token_met_with_three_held_is_taken_with_its_burst_but_not_counted()
     {
         using var f = new PlayerFixture();
+        TokenContent.Register(f.World.Resources);
+        UIController screens = f.World.CreateNode("Screens").AddComponent<UIController>();
         Var.SetTokenCount(2);
         Player player = f.Figure(new Vector3(0f, 0.05f, 0f));
         f.Floor();
-        var collected = new List<bool>();
-        RunHooks.TokenCollected.Add((_, counted) => collected.Add(counted));
-
-        Node Token(float z)
-        {
-            Node token = f.World.CreateNode("Token");
-            token.Tag = Player.TokenTag;
-            var box = token.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = new Vector3(1f, 1f, 0.5f);
-            token.Position = new Vector3(0f, 0.6f, z);
-            return token;
-        }
+        Node Token(float z) => f.World.Instantiate(f.World.Resources.LoadTemplate(LevelPaths.Token)!, new Vector3(0f, 0f, z), Quaternion.Identity);
         Node first = Token(3f), second = Token(6f);
+        int Bursts() => f.World.Roots.Count(r => r.Name.StartsWith("TokenBurst", StringComparison.Ordinal));
+        void RunUntilTaken(Node token)
+        {
+            for (int i = 0; i < 300 && token.IsAlive; i++) f.T.Frames(1);
+            Assert.False(token.IsAlive);
+        }
         f.T.Frames(1);
         player.StartMoving(false);
-        f.T.Run(2.5f);
 
-        Assert.False(first.IsAlive);
-        Assert.False(second.IsAlive);
-        Assert.Equal([true, false], collected);
+        RunUntilTaken(first);
+        Assert.True(screens.tokenCollected);
         Assert.Equal(3, Var.GetTokenCount());
+        Assert.Equal(1, Bursts());
+
+        screens.tokenCollected = false;
+        RunUntilTaken(second);
+        Assert.False(screens.tokenCollected);
+        Assert.Equal(3, Var.GetTokenCount());
+        Assert.Equal(2, Bursts());
         Assert.Equal(2, f.Sounds().Count(s => s == "play TokenCollected"));
     }
 }

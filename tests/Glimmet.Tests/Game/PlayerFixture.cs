@@ -19,9 +19,7 @@ internal sealed class PlayerFixture : IDisposable
     public PlayerFixture(string settingsJson = "{}", int level = 3, Character.Type character = Character.Type.RedGuy)
     {
         T = new TestWorld();
-        ActionSystem.Reset();
-        RunHooks.Reset();
-        Kit = OlvexKit.Reset(new LocalOlvexKit());
+        Kit = GameRuntime.Of(World).Kit;
         // Level numbers in the tests are never Gem Rush levels unless a test says so.
         string settings = settingsJson == "{}" ? """{"gem_rush_level_first": 1000}""" : settingsJson;
         Kit.ReceiveRemoteConfig(OlvexKitGameConfig.FromGameSettings(settings));
@@ -98,9 +96,6 @@ internal sealed class PlayerFixture : IDisposable
 
     public void Dispose()
     {
-        OlvexKit.Reset();
-        ActionSystem.Reset();
-        RunHooks.Reset();
         T.Dispose();
     }
 }

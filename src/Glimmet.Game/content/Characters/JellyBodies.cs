@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Glimmet.Engine.Rendering;
 using Glimmet.Engine.Scenes;
 using Glimmet.Game.PlayerControl;
@@ -12,7 +13,7 @@ public static class JellyBodies
 {
     private readonly record struct Jelly(string Name, Color Color, bool Girl);
 
-    private static readonly Jelly[] All =
+    private static readonly ImmutableArray<Jelly> All =
     [
         new("red_guy_cube", new Color(0.94f, 0.22f, 0.26f, 1f), false),
         new("yellow_guy", new Color(1f, 0.8f, 0.16f, 1f), false),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Glimmet.Engine.Scenes;
 using Glimmet.Game.Level;
 
@@ -12,7 +13,7 @@ public static class LevelPatterns
 {
     private const string Left = "Corners/corner_to_left", Right = "Corners/corner_to_right", Gap = "Other/empty_7";
 
-    private static readonly string[][] Easy =
+    private static readonly ImmutableArray<ImmutableArray<string>> Easy =
     [
         ["EasyNew/wide_easy", "EasyNew/square_easy", "EasyNew/wide_easy"],
         ["EasyNew/wide_easy", "EasyNew/tall_easy", "EasyNew/square_easy", "Other/bridge", "EasyNew/wide_easy"],
@@ -26,7 +27,7 @@ public static class LevelPatterns
         ["Medium/triple_mix", "Easy/", "Other/bridge", "Easy/hill", Right, Gap, "Medium/zigzag", "EasyNew/", "Easy/", Left, Gap, "Medium/adaptive_double", "Easy/", "Medium/slide_tall"],
     ];
 
-    private static readonly string[][] GemRush =
+    private static readonly ImmutableArray<ImmutableArray<string>> GemRush =
     [
         ["GemRush/gem_lane", "GemRush/gem_wave", "GemRush/gem_sides", "GemRush/gem_lane"],
         ["GemRush/gem_wave", "GemRush/gem_gate", Left, Gap, "GemRush/gem_hops", "GemRush/gem_sides"],
@@ -44,12 +45,12 @@ public static class LevelPatterns
     {
         for (int i = 0; i < Easy.Length; i++)
         {
-            string[] keys = Easy[i];
+            string[] keys = [.. Easy[i]];
             store.Register(Path("Easy", i), () => new Pattern(keys));
         }
         for (int i = 0; i < GemRush.Length; i++)
         {
-            string[] keys = GemRush[i];
+            string[] keys = [.. GemRush[i]];
             store.Register(Path("GemRush", i + 1), () => new Pattern(keys));
         }
     }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Glimmet.Engine.Rendering;
 
 namespace Glimmet.Game.Content.Targets;
@@ -8,7 +9,7 @@ internal sealed record FoodEntry(string Name, string IconBase, Action<MeshBuilde
 /// <summary>The fifteen food targets in the order of the target types.</summary>
 internal static class FoodCatalog
 {
-    public static readonly IReadOnlyList<FoodEntry> All =
+    public static readonly ImmutableArray<FoodEntry> All =
     [
         new("Cake", "cake", FoodModels.Cake, 0.35f),
         new("Watermelon", "watermelon", FoodModels.Watermelon, 0.45f),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Glimmet.Engine.Rendering;
 using static Glimmet.Game.Content.Targets.FoodShapes;
 
@@ -10,7 +11,7 @@ internal static partial class FoodModels
     private static readonly Color StemGreen = new(0.35f, 0.6f, 0.2f);
     private static readonly Color Cream = new(1f, 0.97f, 0.9f);
 
-    private static readonly Color[] SprinkleColors =
+    private static readonly ImmutableArray<Color> SprinkleColors =
     [
         new(1f, 0.85f, 0.2f), new(0.3f, 0.75f, 1f), new(1f, 1f, 1f), new(0.45f, 0.9f, 0.4f), new(0.75f, 0.45f, 1f), new(1f, 0.45f, 0.3f),
     ];
