@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Glimmet.Game.Progression;
 
 /// <summary>
@@ -17,7 +19,7 @@ public static class CharacterTable
     private const Character.UnlockType Machine = Character.UnlockType.Machine;
     private const Character.UnlockType ByMission = Character.UnlockType.Mission;
 
-    private static readonly Row[] Rows =
+    private static readonly ImmutableArray<Row> Rows =
     [
         new(Character.Type.RedGuy, "red_guy_cube", Jelly, Random, false),
         new(Character.Type.YellowGuy, "yellow_guy", Jelly, Random, true),

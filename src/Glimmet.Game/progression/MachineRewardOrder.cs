@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Glimmet.Engine.Core;
 
 namespace Glimmet.Game.Progression;
@@ -9,11 +10,11 @@ namespace Glimmet.Game.Progression;
 /// </summary>
 public static class MachineRewardOrder
 {
-    private static readonly int[] FirstVisit = [5, 1, 4, 3, 9, 7, 8, 2, 6];
-    private static readonly int[] SecondVisit = [1, 4, 5, 7, 3, 8, 9, 2, 6];
-    private static readonly int[] NoHeroYet = [5, 1, 9, 8, 2, 4, 6, 7, 3];
+    private static readonly ImmutableArray<int> FirstVisit = [5, 1, 4, 3, 9, 7, 8, 2, 6];
+    private static readonly ImmutableArray<int> SecondVisit = [1, 4, 5, 7, 3, 8, 9, 2, 6];
+    private static readonly ImmutableArray<int> NoHeroYet = [5, 1, 9, 8, 2, 4, 6, 7, 3];
 
-    private static readonly int[][] Rows =
+    private static readonly ImmutableArray<ImmutableArray<int>> Rows =
     [
         [1, 3, 9, 5, 4, 8, 6, 7, 2], [3, 5, 6, 9, 7, 1, 2, 8, 4], [6, 2, 8, 9, 3, 5, 7, 4, 1], [5, 2, 1, 8, 9, 6, 4, 3, 7],
         [6, 2, 4, 1, 9, 3, 5, 7, 8], [3, 7, 5, 8, 2, 9, 6, 4, 1], [3, 4, 7, 6, 1, 9, 8, 5, 2], [1, 5, 3, 4, 6, 9, 7, 2, 8],
@@ -23,7 +24,7 @@ public static class MachineRewardOrder
     ];
 
     /// <summary>The twenty rows a visit may draw from, row k at index k − 1.</summary>
-    public static IReadOnlyList<IReadOnlyList<int>> RandomRows => Rows;
+    public static IReadOnlyList<IReadOnlyList<int>> RandomRows => [.. Rows.Select(static r => (IReadOnlyList<int>)r)];
 
     /// <summary>The nine slots in opening order for a player with <paramref name="unlockedHeroes"/> heroes and <paramref name="played"/> visits before this one.</summary>
     public static List<int> GetRewards(int unlockedHeroes, int played, IRandomSource random)
