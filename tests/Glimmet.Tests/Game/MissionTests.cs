@@ -139,3 +139,26 @@ public sealed class MissionTests
         Assert.Equal(30, t.World.Store.GetInt("mission_UnlockCharacters_progress", 0));
     }
 }
+
+public sealed class MissionDescriptionTests
+{
+    [Theory]
+    [InlineData(Character.Type.Sloth, "REACH 50 LEVEL")]
+    [InlineData(Character.Type.Rabbit, "UNLOCK 30 CHARACTERS")]
+    [InlineData(Character.Type.Crock, "CATCH 100 TARGETS")]
+    [InlineData(Character.Type.Lama, "COMPLETE 25 GEM RUSHES")]
+    [InlineData(Character.Type.Coala, "WIN 777 BALLS IN PRIZE MACHINE")]
+    [InlineData(Character.Type.Cow, "FIT THROUGH 1000 OBSTACLES")]
+    [InlineData(Character.Type.Fox, "")]
+    public void The_mission_panel_names_what_the_character_asks(Character.Type type, string expected)
+    {
+        using var k = new KitTestWorld();
+        GameResources catalogue = GameResources.Create(k.World);
+        Node panel = k.World.CreateNode("MissionInfo");
+        var label = k.World.CreateNode("Text", panel).AddComponent<Glimmet.Engine.UI.Text>();
+        var wrapper = panel.AddComponent<Glimmet.Game.UI.MissionInfoWrapper>();
+        wrapper.UpdateText(type);
+        Assert.Equal(expected, label.Value);
+        _ = catalogue;
+    }
+}
