@@ -198,11 +198,7 @@ public sealed partial class GameplayController
         OlvexKit.trackLevelCompleted(_level, CurrentScore);
     }
 
-    // ---- chests: offered only once the chest rules exist ----
-
-    public bool CanShowChest() => false;
-    public bool IsBossCatched() => _targetController?.catched == true;
-    public void DecreaseChestCooldown() { }
+    // ---- chests (the rules themselves live in GameplayController.Chest.cs) ----
 
     // ---- Gem Rush ----
 
