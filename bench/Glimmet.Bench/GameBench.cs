@@ -80,15 +80,15 @@ public sealed class GameWindowBench : IBench
 
 internal static class GameRig
 {
-    public static (World, Autoplay) Start(int levels)
+    public static (World, Autoplay) Start(int levels, int seed = 1)
     {
         Log.SetSinks();
         string folder = Path.Combine(Path.GetTempPath(), "glimmet-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        var world = new World(new WorldOptions { Random = new RandomSource(1), Store = new MemoryKeyValueStore() });
+        var world = new World(new WorldOptions { Random = new RandomSource(seed), Store = new MemoryKeyValueStore() });
         world.MakeCurrent();
         GlimmetGame.Install(world, new GameLaunch());
-        var autoplay = new Autoplay(world, levels, 1f, seed: 1);
+        var autoplay = new Autoplay(world, levels, 1f, seed: seed);
         GlimmetGame.Start(world);
         return (world, autoplay);
     }

@@ -6,5 +6,7 @@ public interface IBench
     string Name { get; }
     /// <summary>True when the benchmark needs a window (run it under xvfb-run).</summary>
     bool NeedsWindow => false;
+    /// <summary>True for a long run that the default set leaves out; it runs when named.</summary>
+    bool OnlyWhenNamed => false;
     void Run();
 }

@@ -17,10 +17,10 @@ public static class Program
             .ToList();
         if (args.Contains("--list"))
         {
-            foreach (IBench b in benches) Console.WriteLine(b.NeedsWindow ? $"{b.Name} (window)" : b.Name);
+            foreach (IBench b in benches) Console.WriteLine(b.NeedsWindow ? $"{b.Name} (window)" : b.OnlyWhenNamed ? $"{b.Name} (only when named)" : b.Name);
             return 0;
         }
-        var chosen = args.Length == 0 ? benches.Where(b => !b.NeedsWindow).ToList() : benches.Where(b => args.Contains(b.Name)).ToList();
+        var chosen = args.Length == 0 ? benches.Where(b => !b.NeedsWindow && !b.OnlyWhenNamed).ToList() : benches.Where(b => args.Contains(b.Name)).ToList();
         if (chosen.Count == 0)
         {
             Console.Error.WriteLine($"no benchmark named {string.Join(", ", args)}; --list shows them");

@@ -124,7 +124,10 @@ public sealed class GameSession : IDisposable
     {
         if (autoplay is null) return 0;
         Console.WriteLine(autoplay.Summary());
-        return 0;
+        if (autoplay.TimedOut == 0) return 0;
+        // a figure that stood still on the track is a fault of the game, not a lost level: automation must see it
+        Log.Error($"[Autoplay] {autoplay.TimedOut} level(s) timed out with the figure stuck on the track");
+        return 1;
     }
 
     public void Dispose()

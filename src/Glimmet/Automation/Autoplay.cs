@@ -40,6 +40,7 @@ public sealed class Autoplay
     private int _clickCooldown;
     private float _levelClock;
     private bool _outcomeCounted;
+    private readonly List<int> _timedOutLevels = [];
 
     private readonly Action<ObstaclePassEffect?, bool, int> _onPassed;
     private readonly Action _onPowerMode;
@@ -74,6 +75,8 @@ public sealed class Autoplay
     public int PerfectPasses { get; private set; }
     public int PowerModes { get; private set; }
     public int TimedOut { get; private set; }
+    /// <summary>The numbers of the levels that timed out, in play order (a level may appear more than once).</summary>
+    public IReadOnlyList<int> TimedOutLevels => _timedOutLevels;
     public int Gems => Var.GetRubies() - _startRubies;
     public bool Finished { get; private set; }
 
@@ -105,7 +108,9 @@ public sealed class Autoplay
             LevelsFailed++;
             _outcomeCounted = true;
             Player? stuck = c.CurrentPlayer;
-            Log.Warning($"[Autoplay] level {c.Level + 1} timed out: figure at {stuck?.Node.Position}, speed {stuck?.CurrentSpeed:0.00}, state {c.State}");
+            _timedOutLevels.Add(c.Level + 1);
+            Log.Warning($"[Autoplay] level {c.Level + 1} timed out: figure at {stuck?.Node.Position}, speed {stuck?.CurrentSpeed:0.00}, "
+                + $"velocity {stuck?.Body?.Velocity}, running {stuck?.IsRunning()}, turning {stuck?.IsTurning()}, state {c.State}");
             c.GetBackToMenu();
             return;
         }
@@ -282,6 +287,10 @@ public sealed class Autoplay
         HookPlayer(null);
     }
 
+    // a soak that sticks on one level again and again would otherwise print thousands of numbers
+    private string TimedOutList() =>
+        _timedOutLevels.Count <= 20 ? string.Join(", ", _timedOutLevels) : string.Join(", ", _timedOutLevels.Take(20)) + $", ... ({_timedOutLevels.Count - 20} more)";
+
     public string Summary()
     {
         double wall = _clock.Elapsed.TotalSeconds;
@@ -292,7 +301,8 @@ public sealed class Autoplay
         sb.AppendLine("Autoplay summary");
         sb.AppendLine(ci, $"  levels played   {LevelsWon + LevelsFailed} of {_levels} (skill {_skill:0.00}, continues {(_acceptContinue ? "taken" : "declined")})");
         sb.AppendLine(ci, $"  levels won      {LevelsWon}");
-        sb.AppendLine(ci, $"  levels failed   {LevelsFailed}{(TimedOut > 0 ? $" ({TimedOut} timed out)" : "")}");
+        sb.AppendLine(ci, $"  levels failed   {LevelsFailed}");
+        sb.AppendLine(ci, $"  timed out       {TimedOut}{(TimedOut > 0 ? $" (a figure stuck on the track; levels {TimedOutList()})" : "")}");
         sb.AppendLine(ci, $"  deaths          {Deaths}");
         sb.AppendLine(ci, $"  jump backs      {JumpBacks}");
         sb.AppendLine(ci, $"  continues       {Continues}");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glimmet.App.Automation;
 using Glimmet.Engine.Core;
 using Glimmet.Game;
@@ -98,5 +99,53 @@ public sealed class AutoplayScenarioTests : IDisposable
         Assert.Equal(2, Var.GetLevel());
         Assert.Equal(1f, Var.GetPreviousProgress());
         Assert.Equal(0, autoplay.LevelsFailed);
+    }
+}
+
+/// <summary>A saved layout on which the figure once stood still for good: it must be played to its finish.</summary>
+public sealed class StuckFigureScenarioTests : IDisposable
+{
+    // Level 199 of the seed-7 run: a wide figure in power mode reaches the hill after the second corner
+    private const string Layout =
+        "Easy/high_mid;Other/trampline_1;Easy/wide_side;Other/trampline_1;Easy/tall_side;Other/bridge;Corners/corner_to_right;"
+        + "Other/bridge;Other/empty_7;Medium/adaptive_double;EasyNew/tall_easy;Other/bridge;Corners/corner_to_left;Other/empty_7;"
+        + "Easy/hill;Easy/wide_mid;EasyNew/slide_square;Easy/square_mid;Easy/high_mid;Easy/hill;";
+
+    private readonly KitTestWorld _kit = new(seed: 7);
+
+    public void Dispose() => _kit.Dispose();
+
+    [Fact]
+    public void The_layout_that_held_the_figure_still_is_played_to_the_finish()
+    {
+        World w = _kit.World;
+        Var.SetNewUser();
+        Var.SetLevel(198);
+        Var.SetLevelData(Layout);
+        w.Store.SetFloat("game_diff", 1.5f);
+        w.Store.SetInt("gem_rush_level", 5);
+        w.Store.SetInt("token_count", 3);
+        w.Store.SetInt("token_cooldown", 1);
+        GlimmetGame.Install(w, new GameLaunch());
+        var autoplay = new Autoplay(w, 1, 1f, acceptContinue: true, seed: 7);
+        GlimmetGame.Start(w);
+
+        // a figure running at 9 crosses this layout in well under a minute; a stuck one stands still
+        float stillSince = 0f;
+        Vector3 last = default;
+        while (!autoplay.Finished && w.Time.UnscaledTime < 120f)
+        {
+            w.Frame(1f / 60f);
+            autoplay.Tick();
+            if (w.FindObjectOfType<GameplayController>() is { State: GameState.Playing, CurrentPlayer: { } p })
+            {
+                if (Vector3.Distance(p.Node.Position, last) > 0.01f) { last = p.Node.Position; stillSince = w.Time.UnscaledTime; }
+                Assert.True(w.Time.UnscaledTime - stillSince < 5f, $"the figure stands still at {p.Node.Position} while running={p.IsRunning()}");
+            }
+        }
+        Assert.True(autoplay.Finished, autoplay.Summary());
+        Assert.Equal(1, autoplay.LevelsWon);
+        Assert.Equal(0, autoplay.TimedOut);
+        Assert.Equal(199, Var.GetLevel());
     }
 }

@@ -7,9 +7,9 @@ namespace Glimmet.Tests.Game;
 /// <summary>A test world with a fresh kit, a fresh event hub and a temp folder for settings and analytics files.</summary>
 public sealed class KitTestWorld : IDisposable
 {
-    public KitTestWorld(IRewardedVideoPresenter? presenter = null)
+    public KitTestWorld(IRewardedVideoPresenter? presenter = null, int seed = 1)
     {
-        Test = new TestWorld();
+        Test = new TestWorld(seed);
         Kit = GameRuntime.Of(Test.World).UseKit(new LocalOlvexKit(presenter));
         Folder = Path.Combine(Path.GetTempPath(), "glimmet-kit-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);

@@ -11,6 +11,7 @@ internal sealed partial class PieceBuilder
 {
     private const float HillSlopeDegrees = 12f;
     private const float HillRampLength = 3f;
+    private const float HillCrestDrop = 0.05f;
     private const float CornerRadius = 2f;
     private const float CircleHandle = 0.5523f;
 
@@ -21,10 +22,14 @@ internal sealed partial class PieceBuilder
         float slope = HillSlopeDegrees * EulerMath.Deg2Rad;
         float run = HillRampLength * MathF.Cos(slope), rise = HillRampLength * MathF.Sin(slope);
         float top = MathF.Max(1f, design.Length - 2f * run);
+        // The crest sits a little below the top of the climb, as each piece sits below the one before: a body
+        // settled a hair into the climbing ramp would otherwise meet the crest's front face square on and be
+        // held there for good. The way down starts from the crest.
+        float crest = rise - HillCrestDrop;
 
-        AddRamp(piece, new Vector3(0f, rise * 0.5f, run * 0.5f), -slope);
-        AddFloor(piece, TrackWidth, top, new Vector3(0f, rise, run + top * 0.5f), PieceLook.Floor);
-        AddRamp(piece, new Vector3(0f, rise * 0.5f, run * 1.5f + top), slope);
+        AddRamp(piece, Vector3.Zero, new Vector3(0f, rise, run));
+        AddFloor(piece, TrackWidth, top, new Vector3(0f, crest, run + top * 0.5f), PieceLook.Floor);
+        AddRamp(piece, new Vector3(0f, crest, run + top), new Vector3(0f, 0f, 2f * run + top));
 
         Node entrance = Child(piece, "HillEntrance", new Vector3(0f, 1f, 0.4f), Vector3.One, layers.Default);
         entrance.Tag = "hill_entrance";
@@ -39,13 +44,16 @@ internal sealed partial class PieceBuilder
         return piece;
     }
 
-    private void AddRamp(Node piece, Vector3 middle, float pitch)
+    /// <summary>A sloped floor whose top surface runs from <paramref name="from"/> to <paramref name="to"/> (both on the piece's centre line).</summary>
+    private void AddRamp(Node piece, Vector3 from, Vector3 to)
     {
-        Quaternion tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
+        Vector3 along = to - from;
+        float length = along.Length();
+        Quaternion tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(along.Y, along.Z));
         Vector3 normal = Vector3.Transform(Vector3.UnitY, tilt);
         // AddFloor drops the floor by half its thickness straight down; along a slope it goes along the normal
-        Vector3 centre = middle - normal * (FloorThickness * 0.5f) + new Vector3(0f, FloorThickness * 0.5f, 0f);
-        AddFloor(piece, TrackWidth, HillRampLength, centre, PieceLook.Floor, tilt);
+        Vector3 centre = (from + to) * 0.5f - normal * (FloorThickness * 0.5f) + new Vector3(0f, FloorThickness * 0.5f, 0f);
+        AddFloor(piece, TrackWidth, length, centre, PieceLook.Floor, tilt);
     }
 
     /// <summary>
