@@ -23,16 +23,34 @@ public sealed class GameHeadlessBench : IBench
         host.ViewportChanged = vp => world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
         host.Resize(540, 960);
         var frame = new Stats("headless frame (autoplay, all phases)");
+        var profile = new Glimmet.Engine.Physics.PhysicsStepProfile();
+        world.Physics.Profile = profile;
+        world.Physics.ScanAllColliders = Environment.GetEnvironmentVariable("SCAN") is not null;
         long start = Stopwatch.GetTimestamp();
         while (!autoplay.Finished && world.Time.UnscaledTime < 3600f)
         {
             frame.Time(host.Frame);
             autoplay.Tick();
+            if (Environment.GetEnvironmentVariable("AWAKE") is not null && profile.Steps % 1000 == 0 && profile.Steps > 0)
+                Console.WriteLine(profile.Steps + " " + string.Join(", ", world.Physics.DebugAwake().OrderByDescending(kv => kv.Value).Take(6).Select(kv => kv.Key + "=" + kv.Value)));
         }
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
         frame.Print();
+        PrintProfile(profile, wall);
         Console.WriteLine($"{levels} levels: {world.Time.UnscaledTime:0} s of play in {wall:0.0} s = {world.Time.UnscaledTime / wall:0.0}x real time; won {autoplay.LevelsWon}, failed {autoplay.LevelsFailed}");
         GameRig.Stop(world);
+    }
+
+    internal static void PrintProfile(Glimmet.Engine.Physics.PhysicsStepProfile p, double wallSeconds)
+    {
+        int n = Math.Max(1, p.Steps);
+        Console.WriteLine($"physics: {p.Steps} steps, {p.TotalMilliseconds / 1000.0 / wallSeconds * 100:0}% of the run, {p.TotalMilliseconds * 1000.0 / n:0.0} us a step; bodies {p.BodiesSum / n}, awake {p.AwakeSum / n}, colliders {p.CollidersSum / n} on average");
+        for (int i = 0; i < Glimmet.Engine.Physics.PhysicsStepProfile.PhaseNames.Length; i++)
+            Console.WriteLine($"    {Glimmet.Engine.Physics.PhysicsStepProfile.PhaseNames[i],-12} {p.Milliseconds(i) * 1000.0 / n,8:0.0} us a step");
+        Console.WriteLine($"    nodes noted {p.QueuedNodes / (double)n:0.0} a step, colliders and bodies synced {p.SyncedColliders / (double)n:0.0} a step");
+        Console.WriteLine($"    events: enter {p.Events[0]}, stay {p.Events[1]}, exit {p.Events[2]}, collision {p.Events[3]}");
+        double us(long ticks, long steps) => steps == 0 ? 0 : ticks * 1e6 / System.Diagnostics.Stopwatch.Frequency / steps;
+        Console.WriteLine($"    engine step with under 16 awake: {us(p.QuietTicks, p.QuietSteps):0.0} us ({p.QuietSteps} steps); with more: {us(p.BusyTicks, p.BusySteps):0.0} us ({p.BusySteps} steps)");
     }
 }
 

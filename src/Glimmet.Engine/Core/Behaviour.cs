@@ -21,6 +21,8 @@ public abstract class Behaviour : Component
     internal bool Started { get; set; }
     // Positions in the world's per-hook lists; -1 when not registered there.
     internal int UpdateSlot = -1;
+    // which hooks the type overrides; set when it is activated
+    internal HookMask Hooks;
     internal int FixedSlot = -1;
     internal int LateSlot = -1;
 

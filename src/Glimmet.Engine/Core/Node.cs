@@ -25,7 +25,18 @@ public sealed partial class Node : ILifetime
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            if (PhysicsRefs > 0) NotePhysicsChange();
+        }
+    }
+
+    private int _layer;
 
     /// <summary>The world this node lives in; null for templates.</summary>
     public World? World { get; private set; }

@@ -92,10 +92,20 @@ public sealed partial class Node
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
     public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
 
+    /// <summary>Places the node in world space; the same as setting both, with the parent's frame worked out once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (_parent is null)
+        {
+            _localPosition = position;
+            _localRotation = rotation;
+        }
+        else
+        {
+            _localPosition = Vector3.Transform(position, _parent.WorldToLocal);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
+        }
+        MarkTransformDirty();
     }
 
     /// <summary>Moves in world space, or in this node's own axes when <paramref name="self"/> is true.</summary>
@@ -137,9 +147,23 @@ public sealed partial class Node
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    // Colliders and bodies on this node (counted by the physics world), and whether the node is on the
+    // physics world's list of nodes to look at before its next step. A watched node is always either clean
+    // or on that list: the world reads its placement when it takes it off.
+    internal int PhysicsRefs;
+    internal bool PhysicsQueued;
+
+    internal void NotePhysicsChange()
+    {
+        if (PhysicsQueued || World is not { } world) return;
+        PhysicsQueued = true;
+        world.Physics.NoteChanged(this);
+    }
+
     internal void MarkTransformDirty()
     {
         TransformVersion++;
+        if (PhysicsRefs > 0) NotePhysicsChange();
         // a dirty node's subtree is dirty already: cleaning a node always cleans its ancestors first
         if (_worldDirty) return;
         _worldDirty = true;

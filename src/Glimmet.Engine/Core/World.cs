@@ -349,6 +349,7 @@ public sealed class World
         c.OnComponentActivated();
         if (c is not Behaviour b) return;
         HookMask mask = HookMask.Of(b.GetType());
+        b.Hooks = mask;
         if (mask.Update) _update.Add(b);
         if (mask.Fixed) _fixed.Add(b);
         if (mask.Late) _late.Add(b);

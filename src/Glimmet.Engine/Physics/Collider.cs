@@ -81,7 +81,7 @@ public abstract class Collider : Component
     public Vector3 Center
     {
         get => _center;
-        set { _center = value; ShapeDirty = true; }
+        set { _center = value; MarkShapeDirty(); }
     }
 
     /// <summary>The body this collider is part of; null for a static collider.</summary>
@@ -121,6 +121,13 @@ public abstract class Collider : Component
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;
 
     private PhysicsWorld? PhysicsWorldOrNull => NodeOrNull?.World?.Physics;
+
+    /// <summary>The shape's size or placement changed: the physics world works it out again before its next step.</summary>
+    protected void MarkShapeDirty()
+    {
+        ShapeDirty = true;
+        if (Slot >= 0) NodeOrNull?.NotePhysicsChange();
+    }
 
     protected internal override void OnComponentActivated()
     {

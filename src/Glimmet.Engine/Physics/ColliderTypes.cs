@@ -13,7 +13,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set { _size = value; ShapeDirty = true; }
+        set { _size = value; MarkShapeDirty(); }
     }
 
     private protected override Bounds LocalBounds(Vector3 scale) => Bounds.FromCenterSize(Center * scale, _size * scale);
@@ -40,7 +40,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set { _radius = value; ShapeDirty = true; }
+        set { _radius = value; MarkShapeDirty(); }
     }
 
     private protected override Bounds LocalBounds(Vector3 scale) => Bounds.FromCenterSize(Center * scale, new Vector3(2f * ScaledRadius(scale)));
@@ -73,19 +73,19 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set { _radius = value; ShapeDirty = true; }
+        set { _radius = value; MarkShapeDirty(); }
     }
 
     public float Height
     {
         get => _height;
-        set { _height = value; ShapeDirty = true; }
+        set { _height = value; MarkShapeDirty(); }
     }
 
     public CapsuleDirection Direction
     {
         get => _direction;
-        set { _direction = value; ShapeDirty = true; }
+        set { _direction = value; MarkShapeDirty(); }
     }
 
     // the engine's capsule runs along y; turn it onto the chosen axis

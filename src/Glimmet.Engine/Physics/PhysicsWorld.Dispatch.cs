@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
     private void DispatchEvents()
     {
         var events = _events;
+        if (Profile is { } p) foreach (PhysicsEvent e in events) p.Events[(int)e.Kind]++;
         for (int i = 0; i < events.Count; i++)
         {
             PhysicsEvent e = events[i];
@@ -56,17 +57,26 @@ public sealed partial class PhysicsWorld
             _ => _collisionMessage,
         };
         Node node = self.Node;
-        Send(node, message, other, collision);
-        if (bodyNode is not null && !ReferenceEquals(bodyNode, node)) Send(bodyNode, message, other, collision);
+        Send(node, kind, message, other, collision);
+        if (bodyNode is not null && !ReferenceEquals(bodyNode, node)) Send(bodyNode, kind, message, other, collision);
     }
 
-    private void Send(Node node, Action<Behaviour> message, Collider other, Collision? collision)
+    // a behaviour that does not override the hook would do nothing with it
+    private static bool Handles(in HookMask hooks, EventKind kind) => kind switch
+    {
+        EventKind.TriggerEnter => hooks.TriggerEnter,
+        EventKind.TriggerStay => hooks.TriggerStay,
+        EventKind.TriggerExit => hooks.TriggerExit,
+        _ => hooks.CollisionEnter,
+    };
+
+    private void Send(Node node, EventKind kind, Action<Behaviour> message, Collider other, Collision? collision)
     {
         if (node.IsDestroyed) return;
         var components = node.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour { IsActiveAndEnabled: true } b) continue;
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } b || !Handles(b.Hooks, kind)) continue;
             // set per call: a handler may raise another world's physics or reset these
             _messageOther = other;
             _messageCollision = collision;

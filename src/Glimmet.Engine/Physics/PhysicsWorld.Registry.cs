@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _triggers = [];
     private readonly Dictionary<ulong, Collider> _byShapeId = [];
     private readonly List<Collider> _adoptScratch = [];
+    private readonly List<Collider> _joinScratch = [];
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
     private int _nextColliderId;
@@ -26,6 +27,7 @@ public sealed partial class PhysicsWorld
     internal void Register(Rigidbody rb)
     {
         if (rb.Body is not null || rb.IsDestroyed || _engine.IsDisposed) return;
+        if (rb.JoinsWhenLoose && rb.IsKinematic) { HoldOut(rb); return; }
         Node node = rb.Node;
         RigidBody engine = CreateEngineBody(node);
         var body = new PhysicsBody(engine, node, rb);
@@ -50,6 +52,44 @@ public sealed partial class PhysicsWorld
         UpdateBare(body);
         ApplyMass(body);
         RefreshBodyMaterial(body);
+    }
+
+    // A kinematic part that its whole collides for: it and the colliders it would own stay out until it comes loose.
+    private void HoldOut(Rigidbody rb)
+    {
+        if (rb.Dormant) return;
+        rb.Dormant = true;
+        _adoptScratch.Clear();
+        rb.Node.GetComponentsInChildren(_adoptScratch);
+        foreach (Collider c in _adoptScratch)
+            if (c.Slot >= 0 && ReferenceEquals(NearestBody(c.Node), rb)) Unregister(c);
+        _adoptScratch.Clear();
+    }
+
+    /// <summary>A held-out body came loose: it and its colliders enter the simulation where its node is.</summary>
+    internal void Join(Rigidbody rb)
+    {
+        if (!rb.Dormant) return;
+        rb.Dormant = false;
+        if (!rb.Activated) return;
+        Register(rb);
+        _joinScratch.Clear();
+        rb.Node.GetComponentsInChildren(_joinScratch);
+        foreach (Collider c in _joinScratch)
+            if (c.Activated && c.Enabled) Register(c);
+        _joinScratch.Clear();
+    }
+
+    // The nearest body component on the node or above, in the simulation or held out of it.
+    private static Rigidbody? NearestBody(Node node)
+    {
+        for (Node? n = node; n is not null; n = n.Parent)
+        {
+            var list = n.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody rb && (rb.Body is not null || rb.Dormant)) return rb;
+        }
+        return null;
     }
 
     internal void OnMotionTypeChanged(Rigidbody rb)
@@ -107,16 +147,19 @@ public sealed partial class PhysicsWorld
         {
             body.BareSlot = _bareBodies.Count;
             _bareBodies.Add(body);
+            Watch(body.Node);
         }
         else if (!bare && body.BareSlot >= 0)
         {
             RemoveSwap(_bareBodies, body, body.BareSlot, static (b, s) => b.BareSlot = s);
             body.BareSlot = -1;
+            Unwatch(body.Node);
         }
     }
 
     internal void Unregister(Rigidbody rb)
     {
+        rb.Dormant = false;
         PhysicsBody? body = rb.Body;
         if (body is null) return;
         if (_engine.IsDisposed) { rb.Body = null; return; }
@@ -145,9 +188,11 @@ public sealed partial class PhysicsWorld
     internal void Register(Collider c)
     {
         if (c.Slot >= 0 || c.IsDestroyed || !c.Enabled || _engine.IsDisposed) return;
+        if (NearestBody(c.Node) is { Dormant: true }) return;
         if (c.Id == 0) c.Id = ++_nextColliderId;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
+        Watch(c.Node);
         if (c.IsTrigger) AddTrigger(c);
         AttachCollider(c, OwnerBodyFor(c));
     }
@@ -155,6 +200,7 @@ public sealed partial class PhysicsWorld
     internal void Unregister(Collider c)
     {
         if (c.Slot < 0) return;
+        Unwatch(c.Node);
         if (_engine.IsDisposed) { c.Body = null; c.Shape = null; c.Slot = -1; return; }
         if (c.Shape is not null) DetachCollider(c);
         RemoveSwap(_colliders, c, c.Slot, static (x, s) => x.Slot = s);

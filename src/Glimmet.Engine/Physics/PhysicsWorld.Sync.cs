@@ -16,31 +16,7 @@ public sealed partial class PhysicsWorld
 
     private void SyncBeforeStep(float dt)
     {
-        // Colliders whose node moved since the last step (a wall part animated by the game, a figure placed
-        // by hand) take their body along when they sit on the body's node. Most never move: one version
-        // check each.
-        var colliders = _colliders;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            Collider c = colliders[i];
-            Node node = c.Node;
-            int layer = node.Layer;
-            if (layer != c.CachedLayer)
-            {
-                c.CachedLayer = layer;
-                // contacts already made under the old layer must stop pushing; overlaps are re-judged
-                RemoveContactsOf(c);
-                c.Generation++;
-                Stamp(c, _stepCount);
-            }
-            int version = node.TransformVersion;
-            if (version == c.SyncedVersion && !c.ShapeDirty) continue;
-            c.SyncedVersion = version;
-            PhysicsBody body = c.Body!;
-            if (ReferenceEquals(body.Node, node)) FollowNode(body);
-            RefreshShape(c);
-        }
-        foreach (PhysicsBody body in _bareBodies) FollowNode(body);
+        SyncChanged();
         foreach (PhysicsBody body in _dynamic) body.VelocityBeforeStep = body.Engine.Velocity;
         foreach (Rigidbody rb in _movers)
         {
@@ -54,6 +30,28 @@ public sealed partial class PhysicsWorld
             _layerMatrixVersion = Layers.Version;
             RemoveIgnoredContacts();
         }
+    }
+
+    // A collider whose node moved since the last step (a wall part animated by the game, a figure placed by
+    // hand) takes its body along when it sits on the body's node.
+    private void SyncCollider(Collider c)
+    {
+        Node node = c.Node;
+        int layer = node.Layer;
+        if (layer != c.CachedLayer)
+        {
+            c.CachedLayer = layer;
+            // contacts already made under the old layer must stop pushing; overlaps are re-judged
+            RemoveContactsOf(c);
+            c.Generation++;
+            Stamp(c, _stepCount);
+        }
+        int version = node.TransformVersion;
+        if (version == c.SyncedVersion && !c.ShapeDirty) return;
+        c.SyncedVersion = version;
+        PhysicsBody body = c.Body!;
+        if (ReferenceEquals(body.Node, node)) FollowNode(body);
+        RefreshShape(c);
     }
 
     // The body starts the step where its node is, keeping its velocity.

@@ -83,6 +83,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (!(deltaTime > 0f) || !float.IsFinite(deltaTime) || _engine.IsDisposed) return;
         _stepCount++;
+        if (Profile is { } profile) { ProfiledStep(deltaTime, profile); return; }
         SyncBeforeStep(deltaTime);
         ShrinkPairTable();
         StepEngine(deltaTime);

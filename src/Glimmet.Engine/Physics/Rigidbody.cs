@@ -34,6 +34,8 @@ public sealed class Rigidbody : Component
     internal Vector3 MoveTargetPosition;
     internal bool HasMoveTargetRotation;
     internal Quaternion MoveTargetRotation;
+    // held out of the simulation while kinematic (see JoinsWhenLoose)
+    internal bool Dormant;
 
     private RigidBody? Engine => Body?.Engine;
 
@@ -79,6 +81,7 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
+            if (!value && Dormant) { World.Physics.Join(this); return; }
             if (Engine is not { } e) return;
             e.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             if (value)
@@ -95,6 +98,15 @@ public sealed class Rigidbody : Component
             World.Physics.OnMotionTypeChanged(this);
         }
     }
+
+    /// <summary>
+    /// While still kinematic, the body stays out of the simulation together with the colliders it owns: it
+    /// neither collides nor triggers and costs nothing per step. It joins, where its node is, the moment it
+    /// turns dynamic, and stays in from then on. For the parts of a larger kinematic whole that collides for
+    /// them (a wall's cubes, whose wall part has one box for them all) until they come loose. Set it before
+    /// the body enters a world.
+    /// </summary>
+    public bool JoinsWhenLoose { get; set; }
 
     /// <summary>Continuous collision detection: a fast body (the player, flying debris) cannot pass through thin walls.</summary>
     public bool ContinuousDetection
@@ -360,6 +372,7 @@ public sealed class Rigidbody : Component
     protected internal override void ResetRuntimeState()
     {
         Body = null;
+        Dormant = false;
         Slot = -1;
         MoverSlot = -1;
         HasMoveTarget = false;

@@ -177,7 +177,8 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
                 var position = new Vector3((c + 0.5f) * Cell - TrackWidth * 0.5f, (r + 0.5f) * Cell, 0f);
                 Node cube = Child(wall, "Cube", position, Vector3.One, layers.DeadCubes);
                 cube.AddComponent(new MeshRenderer { Mesh = PieceLook.WallCube, SharedMaterial = PieceLook.Wall, EdgeBevel = 0.14f });
-                cube.AddComponent(new Rigidbody { IsKinematic = true, Mass = 0.2f });
+                // the wall part collides for its cubes until they come loose
+                cube.AddComponent(new Rigidbody { IsKinematic = true, Mass = 0.2f, JoinsWhenLoose = true });
                 cube.AddComponent(new BoxCollider { Size = new Vector3(Cell) });
             }
     }
