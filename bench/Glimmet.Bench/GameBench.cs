@@ -31,8 +31,6 @@ public sealed class GameHeadlessBench : IBench
         {
             frame.Time(host.Frame);
             autoplay.Tick();
-            if (Environment.GetEnvironmentVariable("AWAKE") is not null && profile.Steps % 1000 == 0 && profile.Steps > 0)
-                Console.WriteLine(profile.Steps + " " + string.Join(", ", world.Physics.DebugAwake().OrderByDescending(kv => kv.Value).Take(6).Select(kv => kv.Key + "=" + kv.Value)));
         }
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
         frame.Print();

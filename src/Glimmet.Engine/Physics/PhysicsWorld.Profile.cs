@@ -73,18 +73,3 @@ public sealed partial class PhysicsWorld
         p.CollidersSum += _colliders.Count;
     }
 }
-
-public sealed partial class PhysicsWorld
-{
-    internal Dictionary<string, int> DebugAwake()
-    {
-        var d = new Dictionary<string, int>();
-        foreach (PhysicsBody b in _bodies)
-        {
-            if (!b.Engine.IsActive) continue;
-            string k = b.Engine.MotionType + ":" + b.Node.Name + (b.Component is null ? "(static)" : "");
-            d[k] = d.GetValueOrDefault(k) + 1;
-        }
-        return d;
-    }
-}

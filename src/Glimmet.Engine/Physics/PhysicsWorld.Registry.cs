@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
     internal void Register(Rigidbody rb)
     {
         if (rb.Body is not null || rb.IsDestroyed || _engine.IsDisposed) return;
-        if (rb.JoinsWhenLoose && rb.IsKinematic) { HoldOut(rb); return; }
+        if (rb.JoinsWhenLoose && rb.IsKinematic && !JoinAtOnce) { HoldOut(rb); return; }
         Node node = rb.Node;
         RigidBody engine = CreateEngineBody(node);
         var body = new PhysicsBody(engine, node, rb);
@@ -53,6 +53,9 @@ public sealed partial class PhysicsWorld
         ApplyMass(body);
         RefreshBodyMaterial(body);
     }
+
+    /// <summary>Bodies marked to join when loose join at once like any other: the reference the hold-out is tested against.</summary>
+    internal bool JoinAtOnce { get; set; }
 
     // A kinematic part that its whole collides for: it and the colliders it would own stay out until it comes loose.
     private void HoldOut(Rigidbody rb)
