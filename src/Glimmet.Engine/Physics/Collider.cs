@@ -77,6 +77,14 @@ public abstract class Collider : Component
         set { _friction = MathF.Max(0f, float.IsFinite(value) ? value : 0f); PhysicsWorldOrNull?.RefreshMaterial(this); }
     }
 
+    /// <summary>
+    /// Ground to run on (boxes only): a body that meets one of its top edges from above is held up as by its
+    /// top face. The solver lets resting bodies sink up to a centimetre into what carries them, more than
+    /// the small steps between ground pieces laid end to end, so without this a body gliding over a seam
+    /// would catch the next piece's leading edge and be thrown up.
+    /// </summary>
+    public bool IsGround { get; set; }
+
     /// <summary>The shape's centre in the node's own frame (scaled with the node).</summary>
     public Vector3 Center
     {

@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         Layers = new PhysicsLayers();
         _engine.BroadPhaseFilter = new LayerFilter(Layers);
+        _engine.NarrowPhaseFilter = new GroundEdgeFilter();
         _engine.DynamicTree.Filter = KeepPair;
         InitPairTable();
         _onBeginCollide = OnBeginCollide;

@@ -89,7 +89,8 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
         floor.AddComponent<Floor>();
         floor.AddComponent<FloorColor>();
         AddBox(floor, material);
-        floor.AddComponent(new BoxCollider());
+        // each piece sits a little lower than the one before; ground edges let the figure glide over the seams
+        floor.AddComponent(new BoxCollider { IsGround = true });
 
         // in the floor's own scale, so the markings and the fall zone stretch with an adaptive floor
         float edge = MathF.Min(0.12f / width, 0.2f);
