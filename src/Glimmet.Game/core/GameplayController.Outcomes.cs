@@ -190,12 +190,11 @@ public sealed partial class GameplayController
         if (cooldown < 0 && ui?.gemRush != true) Var.SetTokenCooldown(GameResources.Instance?.GetNewTokenCooldown() ?? 0);
     }
 
+    // The win was reported at the finish line; a second report here would count every win twice.
     public void CompleteLevel()
     {
         ActionSystem.OnLevelCompleted.Invoke();
         Restart();
-        // The counter already moved on at the finish line, so it now equals the shown number of the level left.
-        OlvexKit.trackLevelCompleted(_level, CurrentScore);
     }
 
     // ---- chests (the rules themselves live in GameplayController.Chest.cs) ----

@@ -122,6 +122,20 @@ public sealed class LevelOutcomeTests : IDisposable
     }
 
     [Fact]
+    public void A_won_level_is_reported_once_from_the_finish_line_to_the_next_level()
+    {
+        GameplayController c = Boot(2);
+        _kit.World.Input.Press(new Vector2(270, 600));
+        _kit.Test.Frames(1);
+        c.OnLevelFinished();
+        _kit.Test.Run(3f);
+        c.CompleteLevel();
+        _kit.Test.Run(3f);
+
+        Assert.Single(_kit.Test.LogLines.Lines, l => l.Message.Contains("[OlvexKit] level_completed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_win_advances_the_saved_level_and_clears_the_saved_track()
     {
         GameplayController c = Boot(12);
