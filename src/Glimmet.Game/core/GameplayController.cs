@@ -201,7 +201,8 @@ public sealed partial class GameplayController : Behaviour
         if (continueShown) _targetController?.Continue();
         else StartMode();
         ShowGameUI();
-        cameraGameplay?.setStateGameplay(true, _player.CurrentSpeed);
+        // the cruising speed: the figure itself starts from standstill, which would make the glide a cut
+        cameraGameplay?.setStateGameplay(true, _player.speed);
         if (_level != 0) HideTutorial(0f, 1f);
         if (UIController.instance is { gemRush: true } ui) ui.ShowGemRushBar(ui.maxGemCount);
         if (cameraFollow is not null)

@@ -50,6 +50,25 @@ public sealed class GameplayControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_camera_glides_from_the_menu_view_to_the_run_view_over_speed_by_six_seconds()
+    {
+        GameplayController c = BootToReady();
+        var view = World.FindObjectOfType<Glimmet.Game.PlayerControl.CameraGameplay>()!;
+        Vector3 menu = view.transform_on_menu!.LocalPosition, run = view.transform_on_gameplay!.LocalPosition;
+        float glide = c.CurrentPlayer!.speed / 6f;
+        World.Input.Press(EmptySpot);
+        T.Frames(1);
+        World.Input.Release(EmptySpot);
+
+        // halfway through the glide the camera is on its way, neither in the menu view nor in the run view
+        T.Run(glide * 0.5f);
+        float travelled = Vector3.Distance(menu, view.Node.LocalPosition) / Vector3.Distance(menu, run);
+        Assert.InRange(travelled, 0.2f, 0.9f);
+        T.Run(glide * 0.5f + 0.1f);
+        Assert.True(Vector3.Distance(run, view.Node.LocalPosition) < 0.01f);
+    }
+
+    [Fact]
     public void First_touch_starts_the_run_in_the_same_frame()
     {
         GameplayController c = BootToReady();
