@@ -164,9 +164,10 @@ public sealed partial class Node
     {
         TransformVersion++;
         if (PhysicsRefs > 0) NotePhysicsChange();
-        // a dirty node's subtree is dirty already: cleaning a node always cleans its ancestors first
-        if (_worldDirty) return;
         _worldDirty = true;
+        // a subtree that is dirty already still has to move its versions on and tell physics: a body part
+        // turned under a node that had moved (the figure after a physics step) would otherwise keep its old
+        // place in the simulation
         foreach (Node c in _children) c.MarkTransformDirty();
     }
 

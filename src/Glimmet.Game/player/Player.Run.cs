@@ -79,7 +79,7 @@ public sealed partial class Player
             float depth = 0.5f;
             seq.Join(bodyNode.TweenScale(new Vector3(yMin, yMax, depth), 0.15f));
             seq.Join(bodyNode.TweenLocalRotate(new Vector3(360f, 0f, 0f), 0.75f, RotateMode.FastBeyond360));
-            seq.Join(bodyNode.TweenLocalMoveY(p * 0.5f, 0.5f));
+            seq.Join(bodyNode.TweenLocalMoveY(_bodyRestHeight, 0.5f));
             seq.Insert(0.5f, bodyNode.TweenScale(new Vector3(p, p, depth), 0.5f));
         }
         else
@@ -92,7 +92,7 @@ public sealed partial class Player
             seq.Join(World.Tweens.To(() => grow, v => { grow = v; body.UpdateSize(v, 0f); }, p, 0.15f));
             float yaw = bodyNode.LocalEulerAngles.Y;
             seq.Join(bodyNode.TweenLocalRotate(new Vector3(-360f, yaw, 0f), 0.75f, RotateMode.FastBeyond360));
-            seq.Join(bodyNode.TweenLocalMoveY(p * 0.5f, 0.5f));
+            seq.Join(bodyNode.TweenLocalMoveY(_bodyRestHeight, 0.5f));
             seq.Append(bodyNode.TweenLocalRotate(Vector3.Zero, 0.5f).SetEase(Ease.OutSine));
         }
         return seq;

@@ -41,6 +41,8 @@ public sealed partial class Player : MovingObject
     public Node? passEffect;
 
     private CharacterScaler? _character;
+    // Bodies stand on their origin, so the height the finish jump settles the body at is where it was made.
+    private float _bodyRestHeight;
     private float _delta;
     private float _currentSize = 2f;
     private Node? _paths;
@@ -115,7 +117,11 @@ public sealed partial class Player : MovingObject
     {
         // A figure rebuilt from a template that already carries a body (a copy of a live figure) keeps it.
         _character = Node.GetComponentInChildren<CharacterScaler>(includeInactive: true);
-        if (_character is not null) return;
+        if (_character is not null)
+        {
+            _bodyRestHeight = _character.Node.LocalPosition.Y;
+            return;
+        }
 
         var type = Var.GetSelectedCharacter();
         string path = CharacterPaths.GetPathToCharacter(type);
@@ -135,6 +141,7 @@ public sealed partial class Player : MovingObject
         Node body = World.Instantiate(template, Node);
         _character = body.GetComponentInChildren<CharacterScaler>(includeInactive: true);
         if (_character is null) Log.Error($"[Player] body \"{path}\" has no body scaler");
+        else _bodyRestHeight = _character.Node.LocalPosition.Y;
     }
 
     protected override void OnStart()

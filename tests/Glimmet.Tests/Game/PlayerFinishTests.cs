@@ -32,6 +32,10 @@ public sealed class PlayerFinishTests
 
         Assert.True(done);
         Assert.Equal(start.Z + 5f, player.Node.Position.Z, 1);
+        // bodies stand on their origin: after the landing the figure and its body stand on the floor (top at 0)
+        f.T.Run(0.5f);
+        Assert.InRange(player.Node.Position.Y, -0.03f, 0.05f);
+        Assert.InRange(player.Scaler!.Node.Position.Y, -0.03f, 0.05f);
         Vector3 shape = player.Scaler!.GetWorldScale();
         Assert.Equal(1.15f, shape.Y, 2);
         Assert.Equal(1.15f, shape.X, 2);
