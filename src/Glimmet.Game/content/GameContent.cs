@@ -15,5 +15,6 @@ public static class GameContent
         PlayerContent.Register(store);
         TokenContent.Register(store);
         Targets.TargetContent.Register(store);
+        Targets.TargetRunnerContent.Register(store);
     }
 }

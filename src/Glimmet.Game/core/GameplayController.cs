@@ -159,6 +159,8 @@ public sealed partial class GameplayController : Behaviour
 
         if (!reset && _targetController is not null && generator?.paths is Node trackRoot)
             _targetController.SetPlayer(_player, trackRoot);
+        // a character change or a continue brings a new figure; the chase goes on with it
+        else if (reset) _targetController?.FollowPlayer(_player);
     }
 
     public void HookPlayerEvents()

@@ -1,26 +1,90 @@
+using Glimmet.Engine.Animation;
+using Glimmet.Game.Core;
 using Glimmet.Game.Level;
 using Glimmet.Game.PlayerControl;
 
 namespace Glimmet.Game.Target;
 
 /// <summary>
-/// The target chase's owner on the gameplay controller's object. It measures the track (its length is the
-/// denominator of the level progress) and lays one path over the whole track; the running food target
-/// itself is not built yet, so no target exists and nothing is ever caught.
+/// The target chase's owner on the gameplay controller's object. It lays one path over the whole track
+/// (whose length is also the denominator of the level progress), creates the food target on every level
+/// that is not a Gem Rush level, starts, pauses and resumes it with the run, and records the catch.
+/// The object must sit at the world origin unrotated and unscaled: the path's points are collected in
+/// world coordinates and the curve applies its node's placement.
 /// </summary>
 public sealed class TargetController : Behaviour
 {
+    public const float DestroySeconds = 0.3f;
+    /// <summary>How far above the caught target the catch effect plays.</summary>
+    public static readonly Vector3 CatchEffectOffset = new(0f, 1f, 0f);
+
+    /// <summary>The running target's template (set by the scene).</summary>
+    public Node? targetTemplate;
+    /// <summary>The effect played where a target is caught (set by the scene).</summary>
+    public Node? catchEffectTemplate;
+
     public bool catched;
     public float fullDistance;
     private Player? _player;
+    private PlayerTarget? _target;
     private BezierSpline? _spline;
+    private Action? _onCatched, _onEscaped;
 
     public BezierSpline? Spline => _spline;
+    public Player? Player => _player;
+    public PlayerTarget? Target => _target;
 
+    protected override void OnCreate()
+    {
+        _onCatched = OnCatched;
+        _onEscaped = OnEscaped;
+    }
+
+    protected override void OnActivate()
+    {
+        ActionSystem.OnCatched.Add(_onCatched!);
+        ActionSystem.OnEscaped.Add(_onEscaped!);
+    }
+
+    protected override void OnDeactivate()
+    {
+        ActionSystem.OnCatched.Remove(_onCatched!);
+        ActionSystem.OnEscaped.Remove(_onEscaped!);
+    }
+
+    /// <summary>Measures the track, and on a level that is not a Gem Rush level places the target on the path's start.</summary>
     public void SetPlayer(Player p, Node path)
     {
         _player = p;
         CreateFullPath(path);
+        if (LevelEnvironment.IsGemRushLevel || _spline is null || !_spline.HasArcLengths) return;
+        if (targetTemplate is null)
+        {
+            Log.Error("[TargetController] the target template is missing; this level has no target");
+            return;
+        }
+        Node node = World.Instantiate(targetTemplate);
+        _target = node.GetComponent<PlayerTarget>();
+        if (_target is null)
+        {
+            Log.Error("[TargetController] the target template has no PlayerTarget");
+            World.Destroy(node);
+            return;
+        }
+        node.Position = _spline.GetPoint(0f);
+        Vector3 direction = _spline.GetDirection(0f);
+        if (direction.LengthSquared() > 1e-8f) node.Rotation = Node.LookRotation(direction, Vector3.UnitY);
+        MatchSpeed();
+    }
+
+    /// <summary>
+    /// A new figure of the same level (a character change, a continue): the target keeps its place and
+    /// its run, and its speed follows the new figure's.
+    /// </summary>
+    public void FollowPlayer(Player p)
+    {
+        _player = p;
+        MatchSpeed();
     }
 
     /// <summary>Chains each piece's target path into one curve over the track and sums the pieces' lengths.</summary>
@@ -56,12 +120,54 @@ public sealed class TargetController : Behaviour
         }
     }
 
-    public void MatchSpeed() { }
-    public void Run() { }
-    public void Continue() { }
-    public void Stop() { }
-    public bool TargetExists() => false;
-    public float GetTargetProgress() => 0f;
+    /// <summary>The target runs a little faster than the figure cruises; the adaptive factor slows it after escapes.</summary>
+    public void MatchSpeed()
+    {
+        if (_target is null || _player is null) return;
+        var settings = LevelEnvironment.Settings;
+        float factor = settings.TargetAdaptiveSpeedOn ? Var.getTargetDifficulty() : 1f;
+        _target.speed = settings.target_speed_multiplier * factor * _player.speed;
+    }
+
+    public void Run()
+    {
+        if (_target is not null && _spline is not null) _target.Run(_spline, fullDistance);
+    }
+
+    public void Continue() => _target?.Continue();
+    public void Stop() => _target?.Stop();
+    public bool TargetExists() => _target is not null;
+
+    /// <summary>The target's share of the path, stretched a little so the progress bar's marker leaves the bar before the finish.</summary>
+    public float GetTargetProgress() => _target is null ? 0f : _target.GetCurrentProgress() * 1.1f;
     public float GetFullDistance() => fullDistance;
-    public Player? Player => _player;
+
+    public void OnCatched()
+    {
+        catched = true;
+        if (_target is not null) Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[TargetController] target caught at {_target.GetCurrentProgress():0.00} of the path"));
+        if (_target is not null && catchEffectTemplate is not null)
+        {
+            Node effect = World.Instantiate(catchEffectTemplate, Node);
+            effect.Position = _target.Node.Position + CatchEffectOffset;
+            effect.GetComponent<CatchEffect>()?.Play(_target._objSpot);
+        }
+        Destroy();
+    }
+
+    public void OnEscaped()
+    {
+        if (_target is not null) Log.Info("[TargetController] target escaped");
+        Destroy();
+    }
+
+    /// <summary>Shrinks the target away and forgets it at once.</summary>
+    public void Destroy()
+    {
+        if (_target is null) return;
+        Node node = _target.Node;
+        _target = null;
+        if (!node.IsAlive) return;
+        node.TweenScale(0f, DestroySeconds).OnComplete(() => { if (node.IsAlive) World.Destroy(node); });
+    }
 }

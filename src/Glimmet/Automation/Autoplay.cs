@@ -22,6 +22,7 @@ namespace Glimmet.App.Automation;
 public sealed class Autoplay
 {
     private const float LevelTimeoutSeconds = 240f;
+    private const float TargetWatchSeconds = 3f;
 
     private readonly World _world;
     private readonly int _levels;
@@ -41,12 +42,15 @@ public sealed class Autoplay
     private float _levelClock;
     private bool _outcomeCounted;
     private readonly List<int> _timedOutLevels = [];
+    private float _watchClock;
 
     private readonly Action<ObstaclePassEffect?, bool, int> _onPassed;
     private readonly Action _onPowerMode;
     private readonly Action _onDeath;
     private readonly Action _onFinished;
     private readonly Action<float> _onJumpBack;
+    private readonly Action _onCatched;
+    private readonly Action _onEscaped;
 
     public Autoplay(World world, int levels, float skill, bool acceptContinue = true, int? seed = null)
     {
@@ -63,8 +67,12 @@ public sealed class Autoplay
         _onFinished = () => { if (!_outcomeCounted) { LevelsWon++; _outcomeCounted = true; } };
         // after a throw-back the player looks at the hole afresh instead of repeating the same misjudgement
         _onJumpBack = _ => { JumpBacks++; _aimedAt = null; };
+        _onCatched = () => TargetsCaught++;
+        _onEscaped = () => TargetsEscaped++;
         ActionSystem.PlayerPassedObstacle.Add(_onPassed);
         ActionSystem.OnEnterPowerMode.Add(_onPowerMode);
+        ActionSystem.OnCatched.Add(_onCatched);
+        ActionSystem.OnEscaped.Add(_onEscaped);
     }
 
     public int LevelsWon { get; private set; }
@@ -77,6 +85,8 @@ public sealed class Autoplay
     public int TimedOut { get; private set; }
     /// <summary>The numbers of the levels that timed out, in play order (a level may appear more than once).</summary>
     public IReadOnlyList<int> TimedOutLevels => _timedOutLevels;
+    public int TargetsCaught { get; private set; }
+    public int TargetsEscaped { get; private set; }
     public int Gems => Var.GetRubies() - _startRubies;
     public bool Finished { get; private set; }
 
@@ -257,10 +267,24 @@ public sealed class Autoplay
         {
             if (screen is not { ActiveInHierarchy: true }) continue;
             Lift();
-            if (!FullSize(screen)) return true;
+            if (!FullSize(screen) || WatchingTarget()) return true;
             Click(screen.Find("Body/Action"));
             return true;
         }
+        return false;
+    }
+
+    // a person at the finish watches a target that is still running ahead get away before going on
+    private bool WatchingTarget()
+    {
+        if (_controller is not { IsAlive: true, TargetController: { } chase } || !chase.TargetExists())
+        {
+            _watchClock = 0f;
+            return false;
+        }
+        _watchClock += _world.Time.UnscaledDeltaTime;
+        if (_watchClock <= TargetWatchSeconds) return true;
+        _watchClock = 0f;
         return false;
     }
 
@@ -284,6 +308,8 @@ public sealed class Autoplay
         Finished = true;
         ActionSystem.PlayerPassedObstacle.Remove(_onPassed);
         ActionSystem.OnEnterPowerMode.Remove(_onPowerMode);
+        ActionSystem.OnCatched.Remove(_onCatched);
+        ActionSystem.OnEscaped.Remove(_onEscaped);
         HookPlayer(null);
     }
 
@@ -308,6 +334,8 @@ public sealed class Autoplay
         sb.AppendLine(ci, $"  continues       {Continues}");
         sb.AppendLine(ci, $"  perfect passes  {PerfectPasses}");
         sb.AppendLine(ci, $"  power modes     {PowerModes}");
+        sb.AppendLine(ci, $"  targets caught  {TargetsCaught}");
+        sb.AppendLine(ci, $"  targets escaped {TargetsEscaped}");
         sb.AppendLine(ci, $"  gems            {Gems}");
         sb.AppendLine(ci, $"  saved level     {Var.GetLevel()}");
         sb.Append(ci, $"  frames          {frames} in {wall:0.0} s wall time: {frames / Math.Max(wall, 1e-3):0} fps, {simulated / Math.Max(wall, 1e-3):0.0}x real time");

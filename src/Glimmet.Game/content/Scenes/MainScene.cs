@@ -39,7 +39,11 @@ public static class MainScene
 
         Node controllerNode = world.CreateNode("GameplayController");
         controllerNode.SetActive(false);
-        controllerNode.AddComponent(new TargetController());
+        controllerNode.AddComponent(new TargetController
+        {
+            targetTemplate = world.Resources.LoadTemplate(Targets.TargetRunnerContent.TargetPath),
+            catchEffectTemplate = world.Resources.LoadTemplate(Targets.TargetRunnerContent.CatchEffectPath),
+        });
         var controller = new GameplayController { generator = generator, cameraFollow = follow, cameraGameplay = gameplayCamera };
         UIController.Build(world, controller);
         controllerNode.AddComponent(controller);
