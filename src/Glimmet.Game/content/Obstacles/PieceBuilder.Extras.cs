@@ -143,6 +143,24 @@ internal sealed partial class PieceBuilder
         AddBox(Child(piece, "StartLine", new Vector3(0f, 0.01f, half - 1f), new Vector3(TrackWidth, 0.02f, 0.3f), 0), PieceLook.CheckerLight);
     }
 
+    /// <summary>
+    /// The start piece's target path begins a little past the piece's middle, so the waiting food stands
+    /// a couple of units in front of the figure and dashes away from there.
+    /// </summary>
+    private const float StartTargetOffset = 0.5f;
+
+    private static void AddStartTargetPath(Node piece, float half)
+    {
+        var entrance = new Node("PathEntrance");
+        entrance.SetParent(piece, keepWorld: false);
+        entrance.AddComponent<ObstacleAnimatatedPath>();
+        var holder = new Node("bezier_path_start") { LocalPosition = new Vector3(0f, 1f, 0f) };
+        holder.SetParent(entrance, keepWorld: false);
+        float from = MathF.Min(StartTargetOffset, half * 0.5f);
+        Vector3[] points = [new(0f, 0f, from), new(0f, 0f, from + (half - from) / 3f), new(0f, 0f, from + 2f * (half - from) / 3f), new(0f, 0f, half)];
+        holder.AddComponent<BezierSpline>().points = points;
+    }
+
     /// <summary>A chequered finish line under an arch, the "FinishTrigger" on it and the token point before it.</summary>
     private void AddFinishLine(Node piece, PieceDesign design)
     {

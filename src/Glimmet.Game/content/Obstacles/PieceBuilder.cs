@@ -61,6 +61,7 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
                 break;
             case PieceKind.Start:
                 AddStartLine(piece, half);
+                AddStartTargetPath(piece, half);
                 break;
             case PieceKind.Finish:
                 AddFinishLine(piece, design);
