@@ -1,3 +1,4 @@
+using Glimmet.Game.Publisher;
 using Glimmet.Engine.Animation;
 using Glimmet.Engine.Physics;
 using Glimmet.Game.Core;
@@ -112,7 +113,7 @@ public sealed class PlayerTarget : Behaviour, ICatchTarget
         float arc = bezier.HasArcLengths ? bezier.GetAccurateDistance() : bezier.GetLength();
         difference = arc > 0f ? distance / arc : 1f;
         float h = HeadStart(Var.GetLevel(), World.Random);
-        if (LevelEnvironment.Settings.TargetAdaptiveStartDistanceOn) h *= Var.getTargetDifficulty();
+        if (OlvexKit.gameConfig.TargetAdaptiveStartDistanceOn) h *= Var.getTargetDifficulty();
         _animationTween?.Kill();
         _animationTween = World.Tweens.To(Progress, 0f, h, DashSeconds)
             .SetEase(Ease.InOutSine).SetUpdate(UpdateType.Physics)
@@ -197,7 +198,7 @@ public sealed class PlayerTarget : Behaviour, ICatchTarget
         if (_animationHelper is not null) World.Tweens.Kill(_animationHelper);
         if (_collider is not null) _collider.Enabled = false;
         ActionSystem.OnCatched.Invoke();
-        Var.setTargetDifficulty(Math.Min(Var.getTargetDifficulty() + LevelEnvironment.Settings.target_adaptive_diffuculty_decreaser, MaxDifficultyFactor));
+        Var.setTargetDifficulty(Math.Min(Var.getTargetDifficulty() + OlvexKit.gameConfig.target_adaptive_diffuculty_decreaser, MaxDifficultyFactor));
     }
 
     /// <summary>The target reached the end of the track first.</summary>
@@ -208,6 +209,6 @@ public sealed class PlayerTarget : Behaviour, ICatchTarget
         _done = true;
         if (_collider is not null) _collider.Enabled = false;
         ActionSystem.OnEscaped.Invoke();
-        Var.setTargetDifficulty(Math.Max(Var.getTargetDifficulty() - LevelEnvironment.Settings.target_adaptive_diffuculty_decreaser, MinDifficultyFactor));
+        Var.setTargetDifficulty(Math.Max(Var.getTargetDifficulty() - OlvexKit.gameConfig.target_adaptive_diffuculty_decreaser, MinDifficultyFactor));
     }
 }

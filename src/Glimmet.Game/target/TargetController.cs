@@ -1,3 +1,4 @@
+using Glimmet.Game.Publisher;
 using Glimmet.Engine.Animation;
 using Glimmet.Game.Core;
 using Glimmet.Game.Level;
@@ -57,7 +58,7 @@ public sealed class TargetController : Behaviour
     {
         _player = p;
         CreateFullPath(path);
-        if (LevelEnvironment.IsGemRushLevel || _spline is null || !_spline.HasArcLengths) return;
+        if (GameRuntime.Of(World).IsGemRushLevel || _spline is null || !_spline.HasArcLengths) return;
         if (targetTemplate is null)
         {
             Log.Error("[TargetController] the target template is missing; this level has no target");
@@ -124,7 +125,7 @@ public sealed class TargetController : Behaviour
     public void MatchSpeed()
     {
         if (_target is null || _player is null) return;
-        var settings = LevelEnvironment.Settings;
+        var settings = OlvexKit.gameConfig;
         float factor = settings.TargetAdaptiveSpeedOn ? Var.getTargetDifficulty() : 1f;
         _target.speed = settings.target_speed_multiplier * factor * _player.speed;
     }

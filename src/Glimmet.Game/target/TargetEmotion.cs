@@ -1,3 +1,6 @@
+using System.Collections.Immutable;
+using Glimmet.Game.Core;
+using Glimmet.Game.Publisher;
 using Glimmet.Engine.Animation;
 using Glimmet.Game.Level;
 
@@ -13,7 +16,7 @@ public sealed class TargetEmotion : Behaviour
     public const float ShowDelay = 0.75f;
     public const float HoldSeconds = 5f;
 
-    public static readonly string[] startingEmojis = ["Wink", "Smile", "Tongue"];
+    public static readonly ImmutableArray<string> startingEmojis = ["Wink", "Smile", "Tongue"];
 
     public readonly Dictionary<string, Node> emojis = new(StringComparer.Ordinal);
     public Node? _mainObj;
@@ -37,7 +40,7 @@ public sealed class TargetEmotion : Behaviour
 
     protected override void OnStart()
     {
-        if (LevelEnvironment.Settings.EmojiOn) ShowEmoji();
+        if (OlvexKit.gameConfig.EmojiOn) ShowEmoji();
         else HideEmoji();
     }
 

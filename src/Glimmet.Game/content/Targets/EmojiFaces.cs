@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Glimmet.Engine.Rendering;
 
 namespace Glimmet.Game.Content.Targets;
@@ -19,7 +20,7 @@ internal static class EmojiFaces
     private static readonly Color TongueColour = new(1f, 0.45f, 0.55f);
 
     /// <summary>Every face the template carries, by node name; at least the three a target starts with.</summary>
-    public static readonly IReadOnlyList<(string Name, Action<Canvas> Features)> All =
+    public static readonly ImmutableArray<(string Name, Action<Canvas> Features)> All =
     [
         ("Wink", Wink),
         ("Smile", Smile),
