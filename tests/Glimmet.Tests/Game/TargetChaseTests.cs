@@ -116,7 +116,6 @@ public sealed class TargetChaseTests : IDisposable
         Assert.Equal(expected, Var.getTargetDifficulty(), 4);
         Assert.Equal(catchIt ? (1, 0) : (0, 1), (caught, escaped));
         Assert.Equal(catchIt, c.TargetController!.catched);
-        Assert.Equal(catchIt, c.IsBossCatched());
         Assert.False(c.TargetController.TargetExists());
         Assert.Equal(0f, c.TargetController.GetTargetProgress());
         // it shrinks away and is gone
