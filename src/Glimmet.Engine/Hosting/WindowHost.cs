@@ -16,7 +16,7 @@ public sealed record WindowOptions
 }
 
 /// <summary>
-/// Runs a world in a native window: polls the mouse as the finger, Escape as the back key, F11 and
+/// Runs a world in a native window: polls the mouse as the finger, Escape as the back key, Enter as the confirm key, F11 and
 /// Alt+Enter for fullscreen; steps the world on the frame clock (capped at the target frame rate); draws
 /// the 3D scene and the screen UI into the portrait viewport, letterboxed.
 /// </summary>
@@ -161,6 +161,8 @@ public sealed class WindowHost : IDisposable
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
+        else if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
+            input.PressSubmit();
     }
 
     private void UpdateViewport()

@@ -5,7 +5,7 @@ namespace Glimmet.Engine.Input;
 
 /// <summary>
 /// The pointer as a finger, the back key and the screen density. The window and automation feed it the
-/// same way — <see cref="MoveTo"/>, <see cref="Press"/>, <see cref="Release"/>, <see cref="PressBack"/> —
+/// same way — <see cref="MoveTo"/>, <see cref="Press"/>, <see cref="Release"/>, <see cref="PressBack"/>, <see cref="PressSubmit"/> —
 /// and it turns what arrived since the last frame into this frame's state and notifications. A press and a
 /// release that arrive within one frame are spread over two frames, so no tap is lost.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class InputSystem
     private readonly Queue<PointerEvent> _events = new();
     private Vector2 _pendingPosition;
     private bool _backQueued;
+    private bool _submitQueued;
 
     private readonly record struct PointerEvent(bool Press, Vector2 Position);
 
@@ -32,6 +33,8 @@ public sealed class InputSystem
     public Vector2 PointerDelta => Pointer.ScreenDelta;
     /// <summary>The back key (Escape on the desktop) was pressed this frame.</summary>
     public bool BackPressed { get; private set; }
+    /// <summary>The confirm key (Enter on the desktop) was pressed this frame: a screen's main button answers it.</summary>
+    public bool SubmitPressed { get; private set; }
 
     /// <summary>Dots per inch of the screen the game is drawn on.</summary>
     public float Dpi { get; set; } = 96f;
@@ -66,6 +69,8 @@ public sealed class InputSystem
 
     public void PressBack() => _backQueued = true;
 
+    public void PressSubmit() => _submitQueued = true;
+
     // ---- the frame ----
 
     internal void BeginFrame()
@@ -73,6 +78,8 @@ public sealed class InputSystem
         PointerDown = PointerUp = false;
         BackPressed = _backQueued;
         _backQueued = false;
+        SubmitPressed = _submitQueued;
+        _submitQueued = false;
 
         Finger f = Pointer;
         f.LastScreenPosition = f.ScreenPosition;
@@ -129,6 +136,7 @@ public sealed class InputSystem
         _events.Clear();
         Pointer.IsDown = false;
         Pointer.Phase = TouchPhase.Ended;
-        PointerDown = PointerUp = BackPressed = false;
+        PointerDown = PointerUp = BackPressed = SubmitPressed = false;
+        _submitQueued = false;
     }
 }

@@ -49,10 +49,10 @@ public sealed partial class UiSystem
         if (rt.Selectable is { Activated: true } sel)
         {
             sel.RefreshVisualState(interactable);
-            float s = sel.IsPressed && interactable && sel.Interactable ? sel.PressScale : 1f;
+            float s = !(interactable && sel.Interactable) ? 1f : sel.IsPressed ? sel.PressScale : sel.IsHovered ? sel.HoverScale : 1f;
             if (s != 1f)
             {
-                // press feedback scales the whole button about its pivot without touching its transform
+                // hover and press feedback scale the whole button about its pivot without touching its transform
                 var pivot = new Vector2(m4.M41, m4.M42);
                 extra = Matrix3x2.CreateScale(s, pivot) * extra;
             }

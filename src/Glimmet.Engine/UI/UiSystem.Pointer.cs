@@ -13,6 +13,7 @@ public sealed partial class UiSystem
     private Component? _clickHandler;
     private Component? _dragHandler;
     private Vector2 _lastPosition;
+    private Selectable? _hovered;
 
     /// <summary>How far (window pixels) the pointer must move from where it went down before a drag begins.</summary>
     public float DragThreshold { get; set; } = 8f;
@@ -29,6 +30,7 @@ public sealed partial class UiSystem
     /// </summary>
     public void ProcessPointer(Vector2 screenPosition, bool down, bool up, bool held)
     {
+        UpdateHover(screenPosition, held);
         if (down)
         {
             if (_pressed) Release(screenPosition, allowClick: false);
@@ -124,11 +126,28 @@ public sealed partial class UiSystem
         return true;
     }
 
+    /// <summary>The control under a pointer that rests or moves without pressing: the topmost raycast target's nearest selectable.</summary>
+    public Selectable? HoveredControl => _hovered is { IsAlive: true, IsHovered: true } ? _hovered : null;
+
+    private void UpdateHover(Vector2 position, bool held)
+    {
+        Selectable? now = null;
+        // a held finger is a press or a drag, not a hover; the press feedback shows instead
+        if (!held && position.X >= 0f && position.Y >= 0f)
+            now = Find<Selectable>(Raycast(position)?.Node) as Selectable;
+        if (ReferenceEquals(now, _hovered)) return;
+        if (_hovered is { IsAlive: true }) _hovered.IsHovered = false;
+        _hovered = now;
+        if (now is not null) now.IsHovered = true;
+    }
+
     /// <summary>Drops a press in progress without notifications (scene teardown).</summary>
     public void CancelPointer()
     {
         _pressed = false;
         _downHandler = _upHandler = _clickHandler = _dragHandler = null;
+        if (_hovered is { IsAlive: true }) _hovered.IsHovered = false;
+        _hovered = null;
         _pointer.Reset();
     }
 

@@ -1,17 +1,19 @@
-using Glimmet.Engine.Animation;
 using Glimmet.Engine.UI;
+using Glimmet.Game.Audio;
 using Glimmet.Game.Core;
 using Glimmet.Game.Level;
 using Glimmet.Game.Progression;
+using Glimmet.Game.UI.Display;
+using Glimmet.Game.UI.Screens;
 
 namespace Glimmet.Game.UI;
 
 /// <summary>
-/// The owner of the game scene's screens. Other parts ask it to show or hide a menu, a result screen or an
-/// element of the in-game display; it keeps the few values the screens share. The screens built here are
-/// plain first versions: a main menu with its "tap to play" hint, the pause button and pop-up, the level
-/// progress bar and score, and the continue, lose, win and Gem Rush result screens with the controls the
-/// gameplay controller binds.
+/// The owner of the game scene's screens. Other parts ask it to show or hide a menu, a result screen, a
+/// pop-up or an element of the in-game display; it keeps the few values the screens share. Each screen is
+/// its own behaviour in <c>ui/screens/</c>, built by its own builder; this controller holds them, answers the
+/// back key (the last screen shown first, else the gameplay controller's back action) and the confirm key
+/// (the top screen's main button).
 /// </summary>
 public sealed partial class UIController : Behaviour
 {
@@ -31,38 +33,62 @@ public sealed partial class UIController : Behaviour
         set => GameRuntime.Current.PendingUnlockedCharactersDirty = value;
     }
 
-    public Node? mainMenu, continueMenu, loseMenu, winMenu, gemRushWinMenu, rateUsMenu, backLayer;
-    public Node? progressBar, feverBar, pauseBtn, levelText;
-    public Text? score;
-    public Image? progressFill;
-    public Text? continueCountdown;
+    public MainMenu? mainMenu;
+    public ContinueMenu? continueMenu;
+    public LoseMenu? loseMenu;
+    public WinMenu? winMenu;
+    public GemRushWinMenu? gemRushWinMenu;
+    public RateUsMenu? rateUsMenu;
+    public BackLayer? backLayer;
     public PauseMenu? pause;
+    public UnlockedCharacterPopup? characterUnlockedPopup;
+    /// <summary>The chest offer and the prize machine, when their screens exist.</summary>
+    public BasePopup? chest, machine, settingsMenu;
+    public Node? customizeMenu, worldsMenu, holograms;
+    public CanvasGroup? logoCanvas;
+
+    public LevelProgress? progressBar;
+    public Node? feverBar, pauseBtn, levelText;
+    public Score? score;
+    public GemRushBar? gemRushBar;
+    public RubyCount? rubyCount;
+    public ScreenCover? cover;
+
     public GameplayController? gameplayController;
     public bool gemRush;
     public int maxGemCount;
     public bool tokenCollected;
     public bool popupShowing;
 
-    private const float ContinueSeconds = 8f;
-    private DelayedCall? _continueTimeout;
-    private float _continueLeft;
+    /// <summary>The back-key stack of this scene's screens.</summary>
+    public readonly BackButtonHandler backButtons = new();
+    private readonly List<GameScreen> _shown = [];
+
     private Action<float>? _progress;
+    private Action<Character.Type>? _unlocked;
+
+    /// <summary>The screen shown last that still shows, if any.</summary>
+    public GameScreen? TopScreen => _shown.Count > 0 ? _shown[^1] : null;
 
     protected override void OnCreate()
     {
         gemRush = Var.IsGemRushLevel(0);
         GameRuntime.Of(World).Screens = this;
-        _progress = ShowProgress;
+        _progress = p => progressBar?.UpdatePlayerProgress(p);
+        _unlocked = AddCharacter;
+        if (Publisher.OlvexKit.gameConfig.HapticOn) _ = Taptic.IsSupported();
     }
 
     protected override void OnActivate()
     {
-        if (gameplayController is not null) gameplayController.onPlayerProgress.Add(_progress!);
+        gameplayController?.onPlayerProgress.Add(_progress!);
+        ActionSystem.OnUnlockedCharacter.Add(_unlocked!);
     }
 
     protected override void OnDeactivate()
     {
-        if (gameplayController is not null) gameplayController.onPlayerProgress.Remove(_progress!);
+        gameplayController?.onPlayerProgress.Remove(_progress!);
+        ActionSystem.OnUnlockedCharacter.Remove(_unlocked!);
     }
 
     protected override void OnDestroyed()
@@ -73,96 +99,145 @@ public sealed partial class UIController : Behaviour
 
     protected override void OnUpdate()
     {
-        if (World.Input.BackPressed) gameplayController?.OnBack();
-        if (continueMenu is { ActiveSelf: true } && continueCountdown is not null)
-        {
-            _continueLeft -= World.Time.UnscaledDeltaTime;
-            continueCountdown.Value = Math.Max(0, (int)MathF.Ceiling(_continueLeft)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
+        if (World.Input.BackPressed && !backButtons.Handle()) gameplayController?.OnBack();
+        if (World.Input.SubmitPressed) TopScreen?.MainButton?.Press();
+    }
+
+    internal void ScreenShown(GameScreen screen)
+    {
+        _shown.Remove(screen);
+        _shown.Add(screen);
+    }
+
+    internal void ScreenHidden(GameScreen screen) => _shown.Remove(screen);
+
+    /// <summary>Where an element's pivot is, in canvas units (the space flying gems move in).</summary>
+    public Vector2 CanvasPointOf(Node element)
+    {
+        Vector3 p = element.Position;
+        return new Vector2(p.X, p.Y);
     }
 
     // ---- screens ----
 
     public void ShowMainMenu()
     {
-        if (mainMenu is null) return;
-        mainMenu.SetActive(true);
-        if (levelText?.GetComponent<Text>() is { } label)
-            label.Value = gemRush
-                ? Publisher.OlvexKitLocalizedUIText.SafeGetText("gem_rush", "GEM RUSH")
-                : string.Format(System.Globalization.CultureInfo.InvariantCulture, Publisher.OlvexKitLocalizedUIText.SafeGetText("level_number", "LEVEL {0}"), Var.GetLevel() + 1);
+        mainMenu?.ShowMenu();
+        UpdateRubies(false);
     }
 
-    public void HideMainMenu() => mainMenu?.SetActive(false);
+    public void HideMainMenu() => mainMenu?.HideMenu();
 
     public void ShowContinueMenu()
     {
         HideAllMenus();
-        if (continueMenu is null) return;
-        Var.ShowElement(continueMenu, 0f, 0.4f);
-        _continueLeft = ContinueSeconds;
-        _continueTimeout?.Kill();
-        _continueTimeout = World.Tweens.DelayedCall(ContinueSeconds, ShowLoseMenu).SetTarget(this);
+        continueMenu?.ShowMenu();
     }
 
     /// <summary>Closes the continue offer and its countdown, before the choice made on it is carried out.</summary>
-    public void HideContinueMenu()
-    {
-        _continueTimeout?.Kill();
-        _continueTimeout = null;
-        continueMenu?.SetActive(false);
-    }
+    public void HideContinueMenu() => continueMenu?.HideMenu();
 
     public void ShowLoseMenu()
     {
-        HideContinueMenu();
         HideAllMenus();
-        if (loseMenu is not null) Var.ShowElement(loseMenu, 0.2f, 0.4f);
+        loseMenu?.ShowMenu();
     }
 
     public void ShowWinMenu()
     {
         HideAllMenus();
-        if (gemRush) { ShowGemRushWinMenu(); return; }
-        if (winMenu is not null) Var.ShowElement(winMenu, tokenCollected ? 0.8f : 0f, 0.5f);
+        if (gemRush)
+        {
+            gemRushWinMenu?.ShowMenu();
+            return;
+        }
+        if (winMenu is null) return;
+        if (tokenCollected)
+        {
+            winMenu.ShowMenu(0.8f);
+            ShowTokenIndication();
+        }
+        else
+        {
+            winMenu.ShowMenu(0f);
+            WinMenu menu = winMenu;
+            World.Tweens.DelayedCall(0.6f, () => { if (menu.IsShowing) ShowTokenIndication(); }, realTime: true).SetTarget(this);
+        }
     }
 
     public void ShowGemRushWinMenu()
     {
         HideAllMenus();
-        if (gemRushWinMenu is not null) Var.ShowElement(gemRushWinMenu, 0f, 0.5f);
+        gemRushWinMenu?.ShowMenu();
     }
+
+    public void UpdateGemRushWinMenu(int gems) => gemRushWinMenu?.UpdateMenu(gems);
+    public void ShowGemRushWinMenuAfterReward() => gemRushWinMenu?.ShowAfterReward();
 
     public void HideAllMenus()
     {
-        mainMenu?.SetActive(false);
-        continueMenu?.SetActive(false);
-        loseMenu?.SetActive(false);
-        rateUsMenu?.SetActive(false);
-        gemRushWinMenu?.SetActive(false);
-        progressBar?.SetActive(false);
+        mainMenu?.HideMenu();
+        if (continueMenu is { IsShowing: true } || continueMenu?.ui?.cover?.IsCovering == true) continueMenu?.HideMenu();
+        loseMenu?.HideMenu();
+        rateUsMenu?.Hide();
+        gemRushWinMenu?.HideMenu();
+        HideWorldsMenu();
+        progressBar?.Node.SetActive(false);
         HideChest();
     }
 
-    /// <summary>Chests are offered once their rules exist; until then the offer never opens.</summary>
-    public void ShowChest() => ShowWinMenu();
-    public void HideChest() { }
-
-    public void ShowRateUsMenu()
+    public void ShowChest()
     {
-        if (rateUsMenu is not null) Var.ShowElement(rateUsMenu, 0.3f, 0.5f);
+        if (chest is null)
+        {
+            // no chest offer in this build: the level closes with the win screen instead
+            ShowWinMenu();
+            return;
+        }
+        chest.Open();
     }
 
-    public void HideRateUsMenu() => rateUsMenu?.SetActive(false);
+    public void HideChest() => chest?.Close();
 
-    public void ShowBackLayer() => backLayer?.SetActive(true);
+    /// <summary>Opens the prize machine; false when there is none to open.</summary>
+    public bool ShowMachine()
+    {
+        if (machine is null) return false;
+        gameplayController?.SetState(GameState.BallMachine);
+        machine.Open();
+        return true;
+    }
+
+    public void HideMachine() => machine?.Close();
+
+    public void ShowCustomizeMenu() => customizeMenu?.SetActive(true);
+    public void HideCustomizeMenu() => customizeMenu?.SetActive(false);
+    public void UnlockCustomizeCell(Character.Type type) => _ = type;
+    public void ShowWorldsMenu() => worldsMenu?.SetActive(true);
+    public void HideWorldsMenu() => worldsMenu?.SetActive(false);
+    public void ShowSettingsMenu() => settingsMenu?.Open();
+
+    public void ShowRateUsMenu() => rateUsMenu?.Show(0.3f);
+    public void HideRateUsMenu() => rateUsMenu?.Hide();
+
+    public void ShowBackLayer() => backLayer?.Show();
+
+    public void ShowMainMenuLogo() => FadeLogo(1f);
+    public void HideMainMenuLogo() => FadeLogo(0f);
+
+    private void FadeLogo(float alpha)
+    {
+        if (logoCanvas is null) return;
+        World.Tweens.Kill(logoCanvas.Node);
+        logoCanvas.TweenAlpha(alpha, 0.3f);
+    }
 
     // ---- in-game display ----
 
     public void ShowProgressBar()
     {
-        if (gemRush || progressBar is null) return;
-        ShowElement(progressBar, 0.2f);
+        if (gemRush) return;
+        if (progressBar is not null) ShowElement(progressBar.Node, 0.2f);
         if (feverBar is not null) ShowElement(feverBar, 0.2f);
     }
 
@@ -172,6 +247,7 @@ public sealed partial class UIController : Behaviour
     }
 
     public void HideScore() => score?.Node.SetActive(false);
+    public void HideLevel() => levelText?.SetActive(false);
 
     public void ShowPauseButton()
     {
@@ -183,67 +259,25 @@ public sealed partial class UIController : Behaviour
         ShowElement(first, 0.6f);
     }
 
-    public void ShowGemRushBar(int maxGems) => maxGemCount = maxGems;
+    public void ShowGemRushBar(int maxGems)
+    {
+        maxGemCount = maxGems;
+        gemRushBar?.ShowBar(maxGems);
+    }
 
-    /// <summary>A gem was picked up: the Gem Rush bar shows the new count.</summary>
-    public void UpdateGemRushBar() { }
+    public void UpdateGemRushBar() => gemRushBar?.UpdateBar();
+
+    public void ShowTokenIndication()
+    {
+        if (Publisher.OlvexKit.gameConfig.tokens_enabled == 1) winMenu?.ShowTokenIndication(true);
+    }
+
+    public void HideTokenIndication() => winMenu?.ShowTokenIndication(false);
 
     /// <summary>Pops an element in unless it is already showing.</summary>
     public void ShowElement(Node element, float delay)
     {
         if (element.ActiveSelf) return;
         Var.ShowElement(element, delay, 0.5f);
-    }
-
-    private void ShowProgress(float progress)
-    {
-        if (progressFill is not null) progressFill.FillAmount = Math.Clamp(progress, 0f, 1f);
-    }
-
-    // ---- score and gems ----
-
-    public void UpdateScore(int scoreAmount)
-    {
-        if (score is null) return;
-        Text label = score;
-        World.Tweens.DelayedCall(0.3f, () => label.Value = scoreAmount.ToString(System.Globalization.CultureInfo.InvariantCulture)).SetTarget(label);
-    }
-
-    public void AddToScore(int amount)
-    {
-        _ = amount;
-        if (GameResources.Instance is not { } resources) return;
-        resources.currentScore += Var.GetLevel() + 1;
-        UpdateScore(resources.currentScore);
-    }
-
-    public void ShowPerfect(Vector3 position, int value) => _ = (position, value);
-
-    public void ResetCurrentScore()
-    {
-        if (GameResources.Instance is { } resources) resources.currentScore = 0;
-    }
-
-    public void ResetGemsCollectedThisLevel()
-    {
-        if (GameResources.Instance is { } resources) resources.gemsCollectedThisLevel = 0;
-    }
-
-    public void UpdateRubies(bool animate) => _ = animate;
-
-    public void AddGems(int gemCount)
-    {
-        Var.AddRubies(gemCount);
-        UpdateRubies(true);
-    }
-
-    // ---- pop-ups ----
-
-    public void ShowCharacterUnlockedPopup()
-    {
-        if (pendingUnlockedCharacters.Count == 0) return;
-        pendingUnlockedCharactersDirty = false;
-        Character.Type type = pendingUnlockedCharacters.Dequeue();
-        gameplayController?.ChangeCaracter(type);
     }
 }

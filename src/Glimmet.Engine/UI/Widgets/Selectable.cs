@@ -3,8 +3,8 @@ using Glimmet.Engine.Core;
 namespace Glimmet.Engine.UI;
 
 /// <summary>
-/// Base of pressable controls: tints its <see cref="TargetGraphic"/> (normal, pressed, disabled) and scales
-/// slightly while pressed, restoring both on release. It takes input only when <see cref="Interactable"/>,
+/// Base of pressable controls: tints its <see cref="TargetGraphic"/> (normal, hovered, pressed, disabled) and scales
+/// slightly while hovered or pressed, restoring both on release. It takes input only when <see cref="Interactable"/>,
 /// enabled, and no canvas group above it is non-interactable.
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
@@ -22,11 +22,18 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     }
 
     public Color NormalColor { get; set; } = Color.White;
+    public Color HoverColor { get; set; } = new(1.08f, 1.08f, 1.08f);
     public Color PressedColor { get; set; } = new(0.82f, 0.82f, 0.82f);
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.55f);
 
     /// <summary>Scale applied to the whole control while it is pressed (1 for none).</summary>
     public float PressScale { get; set; } = 0.95f;
+
+    /// <summary>Scale applied while the pointer rests over the control without pressing it (1 for none).</summary>
+    public float HoverScale { get; set; } = 1.04f;
+
+    /// <summary>True while the pointer is over this control (the topmost one under it); a mouse has this, a finger does not.</summary>
+    public bool IsHovered { get; internal set; }
 
     /// <summary>True while the pointer that went down on it is still down (and the press was not taken over by a drag).</summary>
     public bool IsPressed { get; private set; }
@@ -40,7 +47,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         Graphic? g = _targetGraphic ?? (RectTransform.Of(Node).Graphic);
         if (g is null) return;
         bool interactable = groupsInteractable && Interactable && IsActiveAndEnabled;
-        g.StateTint = !interactable ? DisabledColor : IsPressed ? PressedColor : NormalColor;
+        g.StateTint = !interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HoverColor : NormalColor;
     }
 
     public virtual void OnPointerDown(PointerEventData data)
@@ -56,6 +63,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     protected internal override void OnDeactivate()
     {
         IsPressed = false;
+        IsHovered = false;
         TargetGraphic?.StateTint = NormalColor;
     }
 
@@ -63,6 +71,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         base.ResetRuntimeState();
         IsPressed = false;
+        IsHovered = false;
         if (!_explicitTarget) _targetGraphic = null;
     }
 }

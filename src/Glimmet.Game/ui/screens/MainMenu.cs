@@ -1,0 +1,49 @@
+using Glimmet.Engine.Animation;
+using Glimmet.Engine.UI;
+using Glimmet.Game.Core;
+
+namespace Glimmet.Game.UI.Screens;
+
+/// <summary>The menu shown before a run: the game's name, the level label and the hint that a tap starts the run.</summary>
+public sealed class MainMenu : GameScreen
+{
+    public Node? logo;
+    public Text? currentLevel;
+    public Text? tapToPlay;
+
+    public void ShowMenu()
+    {
+        Node.SetActive(true);
+        if (GetComponent<CanvasGroup>() is { } group)
+        {
+            World.Tweens.Kill(group.Node);
+            group.Alpha = 1f;
+            group.Interactable = true;
+        }
+        if (currentLevel is not null)
+            currentLevel.Value = ui?.gemRush == true
+                ? Publisher.OlvexKitLocalizedUIText.SafeGetText("gem_rush", "GEM RUSH")
+                : UiKit.Format("level_number", "LEVEL {0}", Var.GetLevel() + 1);
+    }
+
+    public void HideMenu() => Node.SetActive(false);
+
+    public static MainMenu Build(Node root, UIController ui)
+    {
+        Node panel = UiKit.Fill(root, "MainMenu").Node;
+        panel.AddComponent(new CanvasGroup { BlocksRaycasts = false });
+        var menu = new MainMenu { ui = ui };
+        Text title = UiKit.Label(panel, "Logo", "game_title", "GLIMMET", UiKit.Top, new Vector2(0f, -330f), new Vector2(1000f, 260f), 210f, Color.White);
+        title.OutlineWidth = 8f;
+        title.OutlineColor = UiKit.Ink;
+        menu.logo = title.Node;
+        menu.currentLevel = UiKit.Label(panel, "LevelText", "level_number", "LEVEL {0}", UiKit.Top, new Vector2(0f, -520f), new Vector2(800f, 110f), 84f, UiKit.Ink);
+        Text hint = UiKit.Label(panel, "TapToPlay", "tap_to_play", "TAP TO PLAY", UiKit.Bottom, new Vector2(0f, 110f), new Vector2(900f, 130f), 96f, Color.White);
+        hint.OutlineWidth = 5f;
+        hint.OutlineColor = UiKit.Ink;
+        hint.Node.TweenScale(new Vector3(1.08f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        menu.tapToPlay = hint;
+        panel.AddComponent(menu);
+        return menu;
+    }
+}
