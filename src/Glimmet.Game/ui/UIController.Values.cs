@@ -1,3 +1,4 @@
+using Glimmet.Engine.Animation;
 using Glimmet.Game.Audio;
 using Glimmet.Game.Core;
 using Glimmet.Game.Level;
@@ -85,7 +86,7 @@ public sealed partial class UIController
     /// <summary>Legendary unlocks are announced with the pop-up, the next time the game is ready; others are not.</summary>
     public void AddCharacter(Character.Type type)
     {
-        if (Character.CategoryOf(type) != Character.Category.Legendary) return;
+        if (CharacterTable.Describe(type).category != Character.Category.Legendary) return;
         pendingUnlockedCharacters.Enqueue(type);
         pendingUnlockedCharactersDirty = true;
     }

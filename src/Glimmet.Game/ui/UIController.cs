@@ -1,3 +1,4 @@
+using Glimmet.Engine.Animation;
 using Glimmet.Engine.UI;
 using Glimmet.Game.Audio;
 using Glimmet.Game.Core;

@@ -10,6 +10,7 @@ using Glimmet.Game.Core;
 using Glimmet.Game.Level;
 using Glimmet.Game.PlayerControl;
 using Glimmet.Game.UI;
+using Glimmet.Game.UI.Screens;
 
 namespace Glimmet.App.Automation;
 
@@ -233,45 +234,38 @@ public sealed class Autoplay
     {
         if (_world.FindRoot("RewardedVideo") is not { } video) return false;
         Lift();
-        Text? label = video.Find("Close/Label")?.GetComponent<Text>();
-        if (label is not null && label.Value == "CLOSE") Click(video.Find("Close"));
+        if (video.GetComponent<Glimmet.Game.Publisher.RewardedVideoScreen>() is { Finished: true }) Click(video.Find("Close"));
         return true;
     }
 
     private bool HandleScreens()
     {
         UIController? ui = UIController.instance;
-        if (ui is null) return false;
-        if (ui.continueMenu is { ActiveInHierarchy: true } cont)
+        if (ui?.TopScreen is not { } screen || screen is MainMenu) return false;
+        Lift();
+        if (screen is ContinueMenu cont)
         {
-            Lift();
-            if (!FullSize(cont)) return true;
-            if (_acceptContinue) { Continues++; Click(cont.Find("Body/Continue")); }
+            if (_acceptContinue)
+            {
+                if (cont.MainButton is not { } offer) return true;
+                Continues++;
+                Click(offer.Node);
+            }
             else
             {
+                if (cont.DeclineButton is not { } decline) return true;
                 // declining fails the level at once, without the lose screen
                 if (!_outcomeCounted) { LevelsFailed++; _outcomeCounted = true; }
-                Click(cont.Find("Body/NoThanks"));
+                Click(decline.Node);
             }
             return true;
         }
-        if (ui.loseMenu is { ActiveInHierarchy: true } lose)
-        {
-            Lift();
-            if (!FullSize(lose)) return true;
-            if (!_outcomeCounted) { LevelsFailed++; _outcomeCounted = true; }
-            Click(lose.Find("Body/Action"));
-            return true;
-        }
-        foreach (Node? screen in new[] { ui.rateUsMenu, ui.winMenu, ui.gemRushWinMenu })
-        {
-            if (screen is not { ActiveInHierarchy: true }) continue;
-            Lift();
-            if (!FullSize(screen) || WatchingTarget()) return true;
-            Click(screen.Find("Body/Action"));
-            return true;
-        }
-        return false;
+        // a screen still popping in offers nothing yet; its main button appears once it can be pressed
+        if (screen.MainButton is not { } button) return true;
+        if (screen is LoseMenu && !_outcomeCounted) { LevelsFailed++; _outcomeCounted = true; }
+        if (screen is WinMenu or GemRushWinMenu && WatchingTarget()) return true;
+        Click(button.Node);
+        return true;
     }
 
     // a person at the finish watches a target that is still running ahead get away before going on
@@ -287,9 +281,6 @@ public sealed class Autoplay
         _watchClock = 0f;
         return false;
     }
-
-    // screens pop in from nothing; a press before they are full size would land beside the button
-    private static bool FullSize(Node screen) => screen.LocalScale.X >= 0.99f;
 
     private void Click(Node? buttonNode)
     {

@@ -179,6 +179,10 @@ public sealed class UiPointerTests
 
         w.Ui.ProcessPointer(p, false, true, false);
         w.Ui.BuildDrawList();
+        // released, the mouse still rests over it
+        Assert.Equal(button.HoverColor, img.StateTint);
+        w.Ui.ProcessPointer(UiTestKit.Screen(w, 40, 40), false, false, false);
+        w.Ui.BuildDrawList();
         Assert.Equal(Color.White, img.StateTint);
         button.Interactable = false;
         w.Ui.BuildDrawList();

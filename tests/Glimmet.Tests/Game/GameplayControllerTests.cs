@@ -6,6 +6,7 @@ using Glimmet.Engine.UI;
 using Glimmet.Game;
 using Glimmet.Game.Core;
 using Glimmet.Game.UI;
+using Glimmet.Game.UI.Screens;
 
 namespace Glimmet.Tests.Game;
 
@@ -45,7 +46,7 @@ public sealed class GameplayControllerTests : IDisposable
     {
         GameplayController c = BootToReady();
         Assert.Equal(GameState.Ready, c.State);
-        Assert.True(UIController.instance!.mainMenu!.ActiveSelf);
+        Assert.True(UIController.instance!.mainMenu!.IsShowing);
         Assert.DoesNotContain(T.LogLines.Lines, l => l.Message.Contains("Exception", StringComparison.Ordinal));
     }
 
@@ -76,7 +77,7 @@ public sealed class GameplayControllerTests : IDisposable
         T.Frames(1);
         Assert.Equal(GameState.Playing, c.State);
         Assert.True(c.CurrentPlayer!.IsRunning());
-        Assert.False(UIController.instance!.mainMenu!.ActiveSelf);
+        Assert.False(UIController.instance!.mainMenu!.IsShowing);
     }
 
     [Fact]
@@ -94,7 +95,7 @@ public sealed class GameplayControllerTests : IDisposable
     public void A_touch_on_a_screen_element_neither_starts_nor_steers()
     {
         GameplayController c = BootToReady();
-        Button blocker = UiKit.Button(UIController.instance!.Node, "Blocker", "X", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, 1920f), Color.White, () => { });
+        Button blocker = UiKit.Button(UIController.instance!.Node, "Blocker", "blocker", "X", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, 1920f), Color.White, () => { });
         Assert.NotNull(blocker);
         World.Input.Press(EmptySpot);
         T.Frames(2);
@@ -180,7 +181,7 @@ public sealed class GameplayControllerTests : IDisposable
 
         T.Run(9f);
 
-        Assert.False(UIController.instance!.loseMenu!.ActiveSelf);
+        Assert.False(UIController.instance!.loseMenu!.IsShowing);
         Assert.DoesNotContain(T.LogLines.Lines.Skip(linesBefore), l => l.Level >= Glimmet.Engine.Logging.LogLevel.Warning);
     }
 

@@ -40,8 +40,8 @@ public sealed class LevelOutcomeTests : IDisposable
         Assert.Equal(GameState.Ready, c.State);
         Assert.True(c.continueShown);
         UIController ui = UIController.instance!;
-        Assert.False(ui.continueMenu!.ActiveSelf);
-        Assert.False(ui.loseMenu!.ActiveSelf);
+        Assert.False(ui.continueMenu!.IsShowing);
+        Assert.False(ui.loseMenu!.IsShowing);
         Assert.Equal(0.95f, Var.getDifficulty(), 3);
         Assert.Equal(1, Var.getGameoversInARow());
         Assert.Equal(0, Var.GetBestScore());

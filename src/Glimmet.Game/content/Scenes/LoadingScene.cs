@@ -23,16 +23,16 @@ public static class LoadingScene
         Canvas canvas = Canvas.Create("LoadingCanvas", 0, world);
         Node root = canvas.Node;
         root.SetActive(false);
-        Text title = UiKit.Label(root, "Title", "GLIMMET", new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(1000f, 300f), 230f, Color.White);
+        Text title = UiKit.Label(root, "Title", "game_title", "GLIMMET", new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(1000f, 300f), 230f, Color.White);
         title.OutlineWidth = 8f;
         title.OutlineColor = UiKit.Ink;
-        UiKit.Label(root, "Tagline", "SQUASH. STRETCH. FIT!", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(900f, 100f), 64f, new Color(1f, 1f, 1f, 0.9f));
+        UiKit.Label(root, "Tagline", "tagline", "SQUASH. STRETCH. FIT!", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(900f, 100f), 64f, new Color(1f, 1f, 1f, 0.9f));
 
         Image back = UiKit.Box(root, "LoadingBar", new Vector2(0.5f, 0f), new Vector2(0f, 360f), new Vector2(760f, 60f), new Color(1f, 1f, 1f, 0.4f), radius: 30f);
         Image fill = UiKit.Box(back.Node, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740f, 42f), Color.White, radius: 21f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
-        UiKit.Label(root, "Loading", "LOADING...", new Vector2(0.5f, 0f), new Vector2(0f, 470f), new Vector2(700f, 90f), 56f, Color.White);
+        UiKit.Label(root, "Loading", "loading", "LOADING...", new Vector2(0.5f, 0f), new Vector2(0f, 470f), new Vector2(700f, 90f), 56f, Color.White);
 
         root.AddComponent(new LoadingController { bar = fill });
         root.AddComponent(new TrackGameStart());

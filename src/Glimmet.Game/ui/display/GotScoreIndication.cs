@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Glimmet.Engine.Animation;
 using Glimmet.Engine.UI;
 using Glimmet.Game.Publisher;
@@ -10,7 +11,7 @@ public sealed class GotScoreIndication : Behaviour
     public RectTransform? rect;
     public Text? _text;
 
-    private static readonly (string Key, string Default)[] Words = [("nice", "NICE!"), ("prefect", "PERFECT!"), ("great", "GREAT!")];
+    private static readonly ImmutableArray<(string Key, string Default)> Words = [("nice", "NICE!"), ("prefect", "PERFECT!"), ("great", "GREAT!")];
 
     /// <summary>The praise word for points scored: it springs in at (0, −285) below the score and rises to it.</summary>
     public void Play(int amount)

@@ -18,7 +18,7 @@ public static class UIEffects
     public static int flyToObject(FlyParams p)
     {
         World world = p.Parent.World ?? World.Require();
-        RandomSource random = world.Random;
+        IRandomSource random = world.Random;
         int count = Math.Clamp(p.Count, 1, MaxGems);
         var art = ScreenArt.Current;
         for (int i = 0; i < count; i++)

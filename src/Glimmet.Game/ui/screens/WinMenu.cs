@@ -61,6 +61,7 @@ public sealed class WinMenu : ResultScreen
 
         if (winBackground is not null) PopIn(winBackground, 0f);
         if (winText is not null) PopIn(winText.Node, 0.1f);
+        targetController ??= gameplayController?.TargetController;
         _caught = targetController?.catched == true;
         if (nextLabel is not null) nextLabel.Value = _caught ? OlvexKitLocalizedUIText.SafeGetText("claim", "CLAIM") : OlvexKitLocalizedUIText.SafeGetText("next", "NEXT");
 
@@ -196,7 +197,7 @@ public sealed class WinMenu : ResultScreen
     public static WinMenu Build(Node root, UIController ui, GameplayController controller)
     {
         Node layer = UiKit.Layer(root, "WinMenu", Color.Clear);
-        var menu = new WinMenu { ui = ui, gameplayController = controller, targetController = controller.Node?.GetComponent<TargetController>() };
+        var menu = new WinMenu { ui = ui, gameplayController = controller };
 
         menu.level = UiKit.Label(layer, "Level", "level_number", "LEVEL {0}", UiKit.Top, new Vector2(0f, -300f), new Vector2(800f, 110f), 80f, Color.White);
         menu.level.OutlineWidth = 5f;
