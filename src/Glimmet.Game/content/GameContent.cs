@@ -14,6 +14,7 @@ public static class GameContent
         Levels.LevelPatterns.Register(store);
         PlayerContent.Register(store);
         TokenContent.Register(store);
+        Levels.GemRushColumn.Register(store);
         Targets.TargetContent.Register(store);
         Targets.TargetRunnerContent.Register(store);
     }

@@ -9,18 +9,18 @@ namespace Glimmet.Tests.Game;
 /// <summary>Whole levels played headless by the built-in player on a fixed seed.</summary>
 public sealed class AutoplayScenarioTests : IDisposable
 {
-    private readonly KitTestWorld _kit = new();
+    private GameBoot? _game;
 
-    public void Dispose() => _kit.Dispose();
+    private KitTestWorld _kit => _game?.Kit ?? throw new InvalidOperationException("start first");
+
+    public void Dispose() => _game?.Dispose();
 
     private Autoplay Start(int levels, float skill, string? settings = null, int startLevel = 0, bool acceptContinue = true)
     {
-        if (settings is not null) _kit.InitKit(settings);
-        Var.SetLevel(startLevel);
+        _game = new GameBoot(startLevel, settings);
         if (startLevel > 0) Var.SetPreviousProgress(1f);
-        GlimmetGame.Install(_kit.World, new GameLaunch());
-        var autoplay = new Autoplay(_kit.World, levels, skill, acceptContinue, seed: 1);
-        GlimmetGame.Start(_kit.World);
+        var autoplay = new Autoplay(_game.Install().World, levels, skill, acceptContinue, seed: 1);
+        _game.Start();
         return autoplay;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmet.Engine.Core;
+using Glimmet.Game.Content.Scenes.Main;
 using Glimmet.Game.Core;
 using Glimmet.Game.Level;
 using Glimmet.Game.PlayerControl;
@@ -14,7 +15,7 @@ public sealed class CameraTests
     public void Perfect_passes_widen_the_view_by_five_degrees_per_wall_up_to_twenty_five()
     {
         using var f = new PlayerFixture();
-        var (_, view) = CameraRigBuilder.Create(f.World, Vector3.Zero);
+        var (_, view) = CameraRigPart.Build(f.World);
         var walls = Enumerable.Range(0, 7).Select(i => f.Piece(10f * i, Fits).holes[0]).ToArray();
         f.T.Frames(1);
         float[] expected = [65f, 70f, 75f, 80f, 85f, 85f, 85f];
@@ -30,7 +31,7 @@ public sealed class CameraTests
     public void A_wall_with_two_holes_widens_by_half_as_much_in_half_the_time()
     {
         using var f = new PlayerFixture();
-        var (_, view) = CameraRigBuilder.Create(f.World, Vector3.Zero);
+        var (_, view) = CameraRigPart.Build(f.World);
         var (_, holes) = f.Piece(10f, Fits, Fits);
         f.T.Frames(1);
         ActionSystem.PlayerPassedObstacle.Invoke(holes[0], true, 0);
@@ -42,7 +43,7 @@ public sealed class CameraTests
     public void A_throw_back_brings_the_view_back_to_the_default_over_one_second()
     {
         using var f = new PlayerFixture();
-        var (_, view) = CameraRigBuilder.Create(f.World, Vector3.Zero);
+        var (_, view) = CameraRigPart.Build(f.World);
         var wall = f.Piece(10f, Fits).holes[0];
         f.T.Frames(1);
         for (int i = 0; i < 3; i++)
@@ -65,7 +66,7 @@ public sealed class CameraTests
     public void Power_mode_opens_the_view_to_thirty_degrees_over_the_default(int perfectsBefore, bool springs)
     {
         using var f = new PlayerFixture();
-        var (_, view) = CameraRigBuilder.Create(f.World, Vector3.Zero);
+        var (_, view) = CameraRigPart.Build(f.World);
         var wall = f.Piece(10f, Fits).holes[0];
         f.T.Frames(1);
         for (int i = 0; i < perfectsBefore; i++)
@@ -92,22 +93,22 @@ public sealed class CameraTests
     public void The_run_view_is_reached_in_a_sixth_of_the_speed_in_seconds()
     {
         using var f = new PlayerFixture();
-        var (_, view) = CameraRigBuilder.Create(f.World, Vector3.Zero);
+        var (_, view) = CameraRigPart.Build(f.World);
         f.T.Frames(1);
         view.setStateGameplay(true, 9f);
         f.T.Run(1f);
-        Assert.NotEqual(CameraRigBuilder.GameplayPosition, view.Node.LocalPosition);
+        Assert.NotEqual(CameraRigPart.GameplayPosition, view.Node.LocalPosition);
         f.T.Run(0.55f);
-        Assert.True(Vector3.Distance(CameraRigBuilder.GameplayPosition, view.Node.LocalPosition) < 1e-3f);
+        Assert.True(Vector3.Distance(CameraRigPart.GameplayPosition, view.Node.LocalPosition) < 1e-3f);
         view.setMenuState();
-        Assert.Equal(CameraRigBuilder.MenuPosition, view.Node.LocalPosition);
+        Assert.Equal(CameraRigPart.MenuPosition, view.Node.LocalPosition);
     }
 
     [Fact]
     public void While_not_tracking_the_height_the_rig_ignores_the_figure_going_up_and_down()
     {
         using var f = new PlayerFixture();
-        var (follow, _) = CameraRigBuilder.Create(f.World, Vector3.Zero);
+        var (follow, _) = CameraRigPart.Build(f.World);
         Node figure = f.World.CreateNode("Figure");
         f.T.Frames(1);
         follow.SetTarget(figure, reset: false);
@@ -136,7 +137,7 @@ public sealed class CameraTests
     public void A_rebuilt_figure_is_followed_again_with_a_glide_to_the_remembered_offset()
     {
         using var f = new PlayerFixture();
-        var (follow, _) = CameraRigBuilder.Create(f.World, Vector3.Zero);
+        var (follow, _) = CameraRigPart.Build(f.World);
         Node first = f.World.CreateNode("First");
         f.T.Frames(1);
         follow.SetTarget(first, reset: false);

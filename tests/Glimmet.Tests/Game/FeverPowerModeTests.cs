@@ -115,48 +115,60 @@ public sealed class FeverPowerModeTests
         Assert.Equal(1, f.Sounds().Count(s => s == "stop loop"));
     }
 
+    // The game scene's own bar, shown by the screens when the run starts; the figure is held still so
+    // only the events raised here reach the bar.
+    private static (GameBoot Game, FeverBar Bar) ShippedBarInARun(int level)
+    {
+        var game = new GameBoot(level);
+        GameplayController c = game.ToReady();
+        game.World.Input.Press(new Vector2(270, 600));
+        game.Test.Frames(2);
+        Assert.Equal(GameState.Playing, c.State);
+        c.CurrentPlayer!.Stop();
+        game.Test.Run(0.5f);
+        return (game, game.Screens.feverBar!.GetComponent<FeverBar>()!);
+    }
+
     [Fact]
     public void The_fever_bar_shows_the_run_and_turns_full_and_red_in_power_mode()
     {
-        using var f = new PlayerFixture();
-        var bar = FeverBarBuilder.Create(f.World, null);
-        var holes = Enumerable.Range(0, 5).Select(i => f.Piece(20f + 10f * i, Fits).holes[0]).ToArray();
-        Player player = Running(f);
-        f.T.Frames(1);
+        var (game, bar) = ShippedBarInARun(level: 2);
+        using var _ = game;
+        Assert.True(bar.Node.ActiveInHierarchy);
         Assert.Equal(0f, bar.Alpha);
 
         float[] expected = [0.2f, 0.4f, 0.6f, 0.8f];
         for (int i = 0; i < 4; i++)
         {
-            player.OnObstaclePassed(holes[i]);
-            f.T.Run(0.25f);
+            ActionSystem.PlayerPassedObstacle.Invoke(null, true, i + 1);
+            game.Test.Run(0.25f);
             Assert.Equal(expected[i], bar.Fill, 3);
             Assert.Equal(1f, bar.Alpha);
         }
-        player.OnObstaclePassed(holes[4]);
+        ActionSystem.OnEnterPowerMode.Invoke();
         Assert.Equal(1f, bar.Fill, 3);
         Assert.Equal(new Glimmet.Engine.Core.Color(1f, 0f, 0f, 1f), bar.progress!.Color);
 
         // the drain runs on game time: a pause holds it
-        f.World.Time.TimeScale = 0f;
-        f.T.Run(1f);
+        game.World.Time.TimeScale = 0f;
+        game.Test.Run(1f);
         Assert.Equal(1f, bar.Fill, 3);
-        f.World.Time.TimeScale = 1f;
-        f.T.Run(1f);
+        game.World.Time.TimeScale = 1f;
+        game.Test.Run(1f);
         Assert.InRange(bar.Fill, 0.01f, 0.99f);
     }
 
     [Fact]
     public void The_fever_bar_stays_hidden_on_a_Gem_Rush_level()
     {
-        using var f = new PlayerFixture("""{"gem_rush_level_first": 4}""", level: 3);
-        var bar = FeverBarBuilder.Create(f.World, null);
-        var hole = f.Piece(20f, Fits).holes[0];
-        Player player = Running(f);
-        player.OnObstaclePassed(hole);
-        f.T.Run(0.3f);
+        // the fourth level is the first Gem Rush level with the default settings
+        var (game, bar) = ShippedBarInARun(level: 3);
+        using var _ = game;
+        Assert.True(game.Screens.gemRush);
+        ActionSystem.PlayerPassedObstacle.Invoke(null, true, 1);
+        game.Test.Run(0.3f);
+        Assert.False(bar.Node.ActiveInHierarchy);
         Assert.Equal(0f, bar.Alpha);
-        Assert.Equal(0f, bar.Fill);
     }
 
     [Fact]

@@ -13,31 +13,21 @@ namespace Glimmet.Tests.Game;
 /// <summary>The game booted headless through its real scenes: loading, then "Main" with the controller.</summary>
 public sealed class GameplayControllerTests : IDisposable
 {
-    private readonly KitTestWorld _kit;
+    private readonly GameBoot _game = new GameBoot().Start();
 
-    public GameplayControllerTests()
-    {
-        _kit = new KitTestWorld();
-        GlimmetGame.Install(World, new GameLaunch());
-        GlimmetGame.Start(World);
-    }
+    private World World => _game.World;
+    private TestWorld T => _game.Test;
 
-    private World World => _kit.World;
-    private TestWorld T => _kit.Test;
-
-    public void Dispose() => _kit.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private GameplayController BootToReady()
     {
-        // the scene fader still covers the screen for a moment after the load
-        for (int i = 0; i < 900 && (Controller() is not { State: GameState.Ready, CurrentPlayer: not null } || World.FindRoot("Fader") is not null); i++) T.Frames(1);
-        GameplayController c = Controller() ?? throw new Xunit.Sdk.XunitException("no gameplay controller after boot");
+        GameplayController c = _game.ToReady();
         T.Frames(2);
         return c;
     }
 
-    private GameplayController? Controller() =>
-        World.Scenes.ActiveScene == GlimmetGame.MainScene ? World.FindObjectOfType<GameplayController>() : null;
+    private GameplayController? Controller() => _game.Controller;
 
     private static readonly Vector2 EmptySpot = new(270, 520);
 
@@ -188,7 +178,7 @@ public sealed class GameplayControllerTests : IDisposable
     [Fact]
     public void A_saved_level_survives_a_new_process()
     {
-        string folder = Path.Combine(_kit.Folder, "data");
+        string folder = Path.Combine(_game.Kit.Folder, "data");
         Directory.CreateDirectory(folder);
         string file = Path.Combine(folder, "prefs.json");
         using (var t = new TestWorld(store: new JsonFileKeyValueStore(file)))

@@ -10,9 +10,8 @@ public sealed class LevelBuildScenarioTests
     [Fact]
     public void Levels_0_to_30_build_without_an_error_and_a_retried_drawn_level_gets_the_same_walls()
     {
-        using var kit = new KitTestWorld();
-        GlimmetGame.Install(kit.World, new GameLaunch());
-        GlimmetGame.Start(kit.World);
+        using var game = new GameBoot().Start();
+        KitTestWorld kit = game.Kit;
         var failures = new List<string>();
         for (int level = 0; level <= 30; level++)
         {

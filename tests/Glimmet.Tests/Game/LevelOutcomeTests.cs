@@ -9,23 +9,19 @@ namespace Glimmet.Tests.Game;
 /// <summary>Deaths, failures and wins of a level, through the real game scene.</summary>
 public sealed class LevelOutcomeTests : IDisposable
 {
-    private readonly KitTestWorld _kit = new();
+    private GameBoot? _game;
 
-    public void Dispose() => _kit.Dispose();
+    private KitTestWorld _kit => _game?.Kit ?? throw new InvalidOperationException("boot first");
+
+    public void Dispose() => _game?.Dispose();
 
     private GameplayController Boot(int level, string? settings = null)
     {
-        if (settings is not null) _kit.InitKit(settings);
-        Var.SetLevel(level);
-        GlimmetGame.Install(_kit.World, new GameLaunch());
-        GlimmetGame.Start(_kit.World);
-        for (int i = 0; i < 900 && (Controller() is not { State: GameState.Ready, CurrentPlayer: not null } || _kit.World.FindRoot("Fader") is not null); i++)
-            _kit.Test.Frames(1);
-        return Controller()!;
+        _game = new GameBoot(level, settings);
+        return _game.ToReady();
     }
 
-    private GameplayController? Controller() =>
-        _kit.World.Scenes.ActiveScene == GlimmetGame.MainScene ? _kit.World.FindObjectOfType<GameplayController>() : null;
+    private GameplayController? Controller() => _game?.Controller;
 
     [Fact]
     public void A_death_on_the_tutorial_level_restarts_in_front_of_the_wall_without_a_screen()

@@ -11,7 +11,7 @@ namespace Glimmet.Game.PlayerControl;
 /// <c>fever_requirement</c> (hidden at 0), and when power mode starts turns red and full and drains over
 /// <c>fever_duration</c> seconds of game time. It never reacts on a Gem Rush level.
 /// <para>Wiring: put it on the bar's node with a <see cref="CanvasGroup"/> and set <see cref="progress"/> to
-/// a filled <see cref="Image"/>; see <see cref="FeverBarBuilder"/>.</para>
+/// a filled <see cref="Image"/>; see <c>FeverBarPart</c> in the game scene.</para>
 /// </summary>
 public sealed class FeverBar : Behaviour
 {
