@@ -65,7 +65,7 @@ public sealed class ShippedSceneTests
             UIController screens = g.Screens;
             Assert.Same(g.World, screens.Node.World);
             Assert.Same(g.Controller, screens.gameplayController);
-            Assert.True(screens.mainMenu!.ActiveSelf);
+            Assert.True(screens.mainMenu!.IsShowing);
         },
         ["fever bar held by the screens"] = g =>
         {

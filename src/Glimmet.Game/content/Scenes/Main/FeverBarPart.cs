@@ -17,7 +17,10 @@ public static class FeverBarPart
 
     public static FeverBar Build(UIController screens)
     {
-        RectTransform frame = RectTransform.Create("FeverBar", screens.Node);
+        // in the run's display, just after the level progress bar, so pop-ups and their cover lie over it
+        Node parent = screens.DisplayLayer ?? screens.Node;
+        RectTransform frame = RectTransform.Create("FeverBar", parent);
+        if (screens.progressBar is { } progress && progress.Node.Parent == parent) frame.Node.SiblingIndex = progress.Node.SiblingIndex + 1;
         frame.AnchorMin = frame.AnchorMax = Top;
         frame.AnchoredPosition = new Vector2(0f, -178f);
         frame.SizeDelta = new Vector2(520f, 30f);
