@@ -27,3 +27,31 @@ public sealed class PhysicsFallLimitTests
         Assert.True(high.Node.Position.Y < 200f);
     }
 }
+
+public sealed class PhysicsSightTests
+{
+    [Fact]
+    public void Loose_bodies_blown_out_of_sight_leave_the_world_and_the_rest_stay()
+    {
+        using var t = new TestWorld();
+        t.World.Physics.KeepWithin(Vector3.Zero, 50f);
+        Rigidbody Cube(string name, Vector3 at, bool kinematic)
+        {
+            Node n = t.World.CreateNode(name);
+            n.Position = at;
+            n.AddComponent(new BoxCollider());
+            return n.AddComponent(new Rigidbody { IsKinematic = kinematic, UseGravity = false });
+        }
+        Rigidbody near = Cube("near", new Vector3(0f, 0f, 10f), kinematic: false);
+        Rigidbody far = Cube("far", new Vector3(0f, 0f, 60f), kinematic: false);
+        Rigidbody farWall = Cube("far wall", new Vector3(0f, 0f, -60f), kinematic: true);
+        Rigidbody flying = Cube("flying", new Vector3(0f, 0f, 45f), kinematic: false);
+        flying.Velocity = new Vector3(0f, 0f, 20f);
+        t.Run(1.5f);
+        Assert.True(near.Node.ActiveSelf);
+        Assert.False(far.Node.ActiveSelf);
+        Assert.True(farWall.Node.ActiveSelf);
+        Assert.False(flying.Node.ActiveSelf);
+        Assert.False(flying.IsRegistered);
+    }
+}

@@ -75,8 +75,12 @@ public sealed class CameraFollow : Behaviour
     /// <summary>Takes <see cref="_follow"/> from whether the component is enabled.</summary>
     public void Follow() => _follow = Enabled;
 
+    // A wall cube a third of a unit across is under two pixels this far from the view.
+    private const float DebrisSightRadius = 150f;
+
     protected override void OnLateUpdate()
     {
+        World.Physics.KeepWithin(Node.Position, DebrisSightRadius);
         if (_trackY) return;
         Vector3 p = Node.Position;
         if (p.Y != _distance) Node.Position = new Vector3(p.X, _distance, p.Z);

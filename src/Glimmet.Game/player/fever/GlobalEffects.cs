@@ -33,6 +33,10 @@ public static class GlobalEffects
         Material? fade = world.Resources.Load<Material>(FadeMaterialPath);
         if (fade is null) Log.Error($"[GlobalEffects] material \"{FadeMaterialPath}\" not found; the glow keeps the wall's own material");
         float d = durationMultiplier;
+        // one fading material and one colour animation for every shell of this glow: a wall of a hundred
+        // cubes lights up as one, without a hundred materials and three hundred tweens
+        Material? material = null;
+        List<Node>? shells = null;
 
         foreach (MeshRenderer renderer in go.GetComponentsInChildren<MeshRenderer>())
         {
@@ -67,28 +71,38 @@ public static class GlobalEffects
             glow.Rotation = source.Rotation;
 
             if (copyRenderer is null) continue;
-            Material material = fade is not null ? new Material(fade) : copyRenderer.Material;
-            material.SetColor(ColorProperty, color);
+            if (material is null)
+            {
+                material = fade is not null ? new Material(fade) : copyRenderer.Material;
+                material.SetColor(ColorProperty, color);
+            }
             copyRenderer.Material = material;
-
             glow.TweenScale(growth, 0.2f * d).SetRelative().SetTarget(glow);
-            Color start = color;
-            float blend = 0f;
-            world.Tweens.To(() => blend, b =>
-                {
-                    blend = b;
-                    Color c = material.GetColor(ColorProperty);
-                    material.SetColor(ColorProperty, new Color(
-                        start.R + (1f - start.R) * b, start.G + (1f - start.G) * b, start.B + (1f - start.B) * b, c.A));
-                }, 1f, d).SetTarget(glow);
-            world.Tweens.To(() => material.GetColor(ColorProperty).A, a =>
-                {
-                    Color c = material.GetColor(ColorProperty);
-                    material.SetColor(ColorProperty, new Color(c.R, c.G, c.B, a));
-                }, 0f, 1.5f * d)
-                .SetTarget(glow)
-                .OnComplete(() => world.Destroy(glow));
+            (shells ??= []).Add(glow);
         }
+        if (material is null || shells is null) return;
+        Material shared = material;
+        Node owner = shells[0];
+        Color start = color;
+        float blend = 0f;
+        world.Tweens.To(() => blend, b =>
+            {
+                blend = b;
+                Color c = shared.GetColor(ColorProperty);
+                shared.SetColor(ColorProperty, new Color(
+                    start.R + (1f - start.R) * b, start.G + (1f - start.G) * b, start.B + (1f - start.B) * b, c.A));
+            }, 1f, d).SetTarget(owner);
+        world.Tweens.To(() => shared.GetColor(ColorProperty).A, a =>
+            {
+                Color c = shared.GetColor(ColorProperty);
+                shared.SetColor(ColorProperty, new Color(c.R, c.G, c.B, a));
+            }, 0f, 1.5f * d)
+            .SetTarget(owner)
+            .OnComplete(() =>
+            {
+                foreach (Node shell in shells)
+                    if (shell.IsAlive) world.Destroy(shell);
+            });
     }
 
     /// <summary>Creates the crash splash at <paramref name="pointInWorld"/>, under <paramref name="parent"/> or at the top of the scene.</summary>
