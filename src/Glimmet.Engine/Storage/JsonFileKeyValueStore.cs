@@ -30,6 +30,12 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
     private readonly Lock _gate = new();
     private readonly string _tempPath;
     private int _failedWrites;
+    // keys that still hold the value and type read from the file: a get of another type tries a conversion
+    private readonly HashSet<string> _asRead = new(StringComparer.Ordinal);
+    private string? _originalCopy;
+
+    /// <summary>A prefs file larger than this is not read (it is set aside): saved progress is a few kilobytes.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
 
     /// <summary>Opens (or starts) the store kept in <paramref name="path"/>; its folder is created when missing.</summary>
     public JsonFileKeyValueStore(string path)
@@ -52,17 +58,17 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (_gate) return TryGet(key, StoredKind.Int, out StoredValue v) ? v.Int : defaultValue;
+        lock (_gate) return TryGet(key, StoredKind.Int, out StoredValue v) || TryConvertAsRead(key, StoredKind.Int, out v) ? v.Int : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (_gate) return TryGet(key, StoredKind.Float, out StoredValue v) ? v.Float : defaultValue;
+        lock (_gate) return TryGet(key, StoredKind.Float, out StoredValue v) || TryConvertAsRead(key, StoredKind.Float, out v) ? v.Float : defaultValue;
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        lock (_gate) return TryGet(key, StoredKind.String, out StoredValue v) ? v.String ?? defaultValue : defaultValue;
+        lock (_gate) return TryGet(key, StoredKind.String, out StoredValue v) || TryConvertAsRead(key, StoredKind.String, out v) ? v.String ?? defaultValue : defaultValue;
     }
 
     /// <summary>The type the key holds, or null when it is absent.</summary>
@@ -80,6 +86,7 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         if (key is null) return;
         lock (_gate)
         {
+            _asRead.Remove(key);
             if (_values.Remove(key)) Save();
         }
     }
@@ -89,6 +96,7 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             _values.Clear();
+            _asRead.Clear();
             Save();
         }
     }
@@ -106,6 +114,28 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         return false;
     }
 
+    /// <summary>
+    /// A value read from the file in another type than the game asks for (a hand edit, an older version): a
+    /// whole float, a number in a text or a number asked for as text is converted and kept in its new type.
+    /// What cannot be converted is logged, once, and the original file is copied aside before the next save
+    /// overwrites the entry. Values set in this run follow the plain rule: another type reads as the default.
+    /// </summary>
+    private bool TryConvertAsRead(string key, StoredKind kind, out StoredValue value)
+    {
+        value = default;
+        if (key is null || !_asRead.Remove(key) || !_values.TryGetValue(key, out StoredValue held)) return false;
+        if (StoredValueConversion.TryConvert(held, kind, out value))
+        {
+            _values[key] = value;
+            Log.Info($"{LogTag} \"{key}\" was saved as {StoredValueConversion.Describe(held)}; read as {StoredValueConversion.Describe(value)}");
+            return true;
+        }
+        string copy = File.Exists(FilePath) ? KeepOriginal() : "(no file)";
+        Log.Warning($"{LogTag} \"{key}\" was saved as {StoredValueConversion.Describe(held)}, which is no {StoredValueConversion.KindName(kind)}; "
+            + $"the default is used and the original file is kept as {copy}");
+        return false;
+    }
+
     private void Set(string key, StoredValue value)
     {
         if (key is null)
@@ -115,6 +145,7 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         }
         lock (_gate)
         {
+            _asRead.Remove(key);
             if (_values.TryGetValue(key, out StoredValue old) && old.Equals(value) && _failedWrites == 0) return;
             _values[key] = value;
             Save();
@@ -175,30 +206,40 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         // A temp file left by a run killed before its rename: the main file is the last complete one.
         TryDeleteTemp();
 
-        byte[] bytes;
-        try
+        FileReadResult file = BoundedFileReader.Read(FilePath, MaxFileBytes);
+        switch (file.Outcome)
         {
-            if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            MoveAside($"cannot be read ({ex.Message})");
-            return;
+            case FileReadOutcome.Missing:
+                return;
+            case FileReadOutcome.Refused:
+                // renaming does not open it, so even a pipe is set aside without a wait
+                MoveAside($"is not read: {file.Reason}");
+                return;
+            case FileReadOutcome.Failed:
+                MoveAside($"cannot be read ({file.Reason})");
+                return;
         }
 
-        PrefsFileFormat.ReadResult read = PrefsFileFormat.Read(bytes);
+        PrefsFileFormat.ReadResult read = PrefsFileFormat.Read(file.Bytes);
+        foreach (var (key, value) in read.Values)
+        {
+            _values[key] = value;
+            _asRead.Add(key);
+        }
         if (read.FatalError is not null)
         {
             MoveAside(read.FatalError);
+            if (read.Values.Count == 0) return;
+            Log.Warning($"{LogTag} {read.Values.Count} entries before the damage were kept ({string.Join(", ", read.Values.Keys)})");
+            // written again at once: the damaged file is set aside, and a quit before the next change must not lose them
+            Save();
             return;
         }
-        foreach (var (key, value) in read.Values) _values[key] = value;
         if (read.FileVersion > PrefsFileFormat.Version)
             Log.Warning($"{LogTag} {FilePath} was written by a newer version ({read.FileVersion}); values that could be read are kept");
         if (read.BadEntries.Count > 0)
         {
-            string copy = CopyAside();
+            string copy = KeepOriginal();
             Log.Warning($"{LogTag} {FilePath}: unreadable entries dropped ({string.Join(", ", read.BadEntries)}); the original file is kept as {copy}");
         }
     }
@@ -216,6 +257,9 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
             Log.Error($"{LogTag} {FilePath} {reason} and could not be moved aside ({ex.Message}); starting from defaults");
         }
     }
+
+    // One copy per run is enough: every later find in the same file is in that copy too.
+    private string KeepOriginal() => _originalCopy ??= CopyAside();
 
     private string CopyAside()
     {

@@ -66,21 +66,27 @@ internal static class PrefsFileFormat
     public sealed class ReadResult
     {
         public Dictionary<string, StoredValue> Values { get; } = new(StringComparer.Ordinal);
-        /// <summary>Set when nothing could be trusted (not JSON, or not the expected shape).</summary>
+        /// <summary>Set when the file as a whole cannot be trusted (not JSON, cut short, or not the expected shape).</summary>
         public string? FatalError { get; set; }
         /// <summary>Entries that were skipped; the rest of the file was read.</summary>
         public List<string> BadEntries { get; } = [];
         public int FileVersion { get; set; } = Version;
     }
 
+    private static ReadOnlySpan<byte> Bom => [0xEF, 0xBB, 0xBF];
+
     public static ReadResult Read(ReadOnlyMemory<byte> utf8)
     {
+        // an editor may have saved the file with a byte-order mark; it is no damage
+        if (utf8.Span.StartsWith(Bom)) utf8 = utf8[Bom.Length..];
         var result = new ReadResult();
         JsonDocument doc;
         try { doc = JsonDocument.Parse(utf8, ReaderOptions); }
         catch (JsonException ex)
         {
             result.FatalError = $"not valid JSON ({ex.Message})";
+            // a file cut short (a full disk, a copy stopped half-way) still holds every entry before the cut
+            Salvage(utf8.Span, result);
             return result;
         }
         using (doc)
@@ -97,16 +103,87 @@ internal static class PrefsFileFormat
                 result.FatalError = "the file has no \"values\" object";
                 return result;
             }
+            int index = 0;
             foreach (JsonProperty entry in values.EnumerateObject())
             {
-                if (TryReadEntry(entry.Value, out StoredValue value)) result.Values[entry.Name] = value;
-                else result.BadEntries.Add(entry.Name);
+                index++;
+                if (!TryName(entry, out string name)) { result.BadEntries.Add($"(entry {index}: its key is not valid text)"); continue; }
+                if (TryReadEntry(entry.Value, out StoredValue value)) result.Values[name] = value;
+                else result.BadEntries.Add(name);
             }
         }
         return result;
     }
 
+    // A key or a text holding invalid UTF-8 or half of a surrogate pair parses as JSON but cannot become a string.
+    private static bool TryName(JsonProperty entry, out string name)
+    {
+        try
+        {
+            name = entry.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    /// <summary>Reads, token by token, the complete entries that come before the point where the text breaks off.</summary>
+    private static void Salvage(ReadOnlySpan<byte> utf8, ReadResult result)
+    {
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool isValues = reader.ValueTextEquals("values"u8);
+                if (!reader.Read()) return;
+                if (!isValues || reader.TokenType != JsonTokenType.StartObject)
+                {
+                    reader.Skip();
+                    continue;
+                }
+                int index = 0;
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    index++;
+                    string? name = TryString(ref reader);
+                    if (!reader.Read()) return;
+                    // an entry counts only when it is whole: ParseValue throws at a cut inside it
+                    using JsonDocument entry = JsonDocument.ParseValue(ref reader);
+                    if (name is null) result.BadEntries.Add($"(entry {index}: its key is not valid text)");
+                    else if (TryReadEntry(entry.RootElement, out StoredValue value)) result.Values[name] = value;
+                    else result.BadEntries.Add(name);
+                }
+                return;
+            }
+        }
+        catch (JsonException)
+        {
+            // the cut (or the damage) is reached: what was read before it stays
+        }
+    }
+
+    private static string? TryString(ref Utf8JsonReader reader)
+    {
+        try { return reader.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
+
     private static bool TryReadEntry(JsonElement e, out StoredValue value)
+    {
+        try { return TryReadTypedEntry(e, out value); }
+        catch (InvalidOperationException)
+        {
+            value = default;
+            return false;
+        }
+    }
+
+    private static bool TryReadTypedEntry(JsonElement e, out StoredValue value)
     {
         value = default;
         if (e.ValueKind != JsonValueKind.Object) return false;

@@ -108,7 +108,7 @@ public sealed class StorageJsonFileStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"version\":1,\"values\":{\"level\":{\"int\":3}")]
+    [InlineData("{\"version\":1,\"values\":{\"level\":{\"int\"")]
     [InlineData("\0\0\0garbage")]
     [InlineData("[1,2,3]")]
     [InlineData("{\"version\":1}")]
