@@ -2,6 +2,7 @@ using System.Collections.Frozen;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using Glimmet.Engine.Json;
 
 namespace Glimmet.Game.Core;
 
@@ -34,24 +35,51 @@ public sealed partial class OlvexKitGameConfig
         }
         foreach (JsonProperty entry in gameSettings.EnumerateObject())
         {
-            if (!Settings.TryGetValue(entry.Name, out PropertyInfo? setting))
+            if (!TryName(entry, out string name))
             {
-                Log.Info($"{LogTag} unknown setting \"{entry.Name}\" ignored");
+                Log.Warning($"{LogTag} a setting whose name is not valid text is ignored");
                 continue;
             }
-            if (TryRead(entry.Value, setting.PropertyType, out object? value))
+            if (!Settings.TryGetValue(name, out PropertyInfo? setting))
             {
-                setting.SetValue(config, value);
+                Log.Info($"{LogTag} unknown setting \"{name}\" ignored");
                 continue;
             }
-            Log.Warning($"{LogTag} setting \"{entry.Name}\" expects {Expected(setting.PropertyType)}, got {Describe(entry.Value)}; keeping {Format(setting.GetValue(config))}");
+            if (!TryRead(entry.Value, setting.PropertyType, out object? value))
+            {
+                Log.Warning($"{LogTag} setting \"{name}\" expects {Expected(setting.PropertyType)}, got {Describe(entry.Value)}; keeping {Format(setting.GetValue(config))}");
+                continue;
+            }
+            if (!InRange(name, value, out SettingRange range))
+            {
+                Log.Warning($"{LogTag} setting \"{name}\" is {Format(value)}, outside {range}; keeping {Format(setting.GetValue(config))}");
+                continue;
+            }
+            setting.SetValue(config, value);
         }
+        config.CheckPairs();
         return config;
+    }
+
+    private static bool TryName(JsonProperty entry, out string name)
+    {
+        try
+        {
+            name = entry.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
     }
 
     /// <summary>The same as <see cref="FromGameSettings(JsonElement)"/> for a JSON text; malformed text is logged and yields the defaults.</summary>
     public static OlvexKitGameConfig FromGameSettings(string json)
     {
+        json = JsonTextRepair.ReplaceLoneSurrogates(json, out int halves);
+        if (halves > 0) Log.Warning($"{LogTag} game_settings holds {halves} half surrogate pair(s); they read as \uFFFD");
         try
         {
             using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -70,7 +98,9 @@ public sealed partial class OlvexKitGameConfig
         if (type == typeof(string))
         {
             if (element.ValueKind != JsonValueKind.String) return false;
-            value = element.GetString();
+            // half of a surrogate pair parses but makes no string
+            try { value = element.GetString(); }
+            catch (InvalidOperationException) { return false; }
             return value is not null;
         }
         if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out double number)) return false;

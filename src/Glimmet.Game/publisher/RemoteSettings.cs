@@ -1,4 +1,7 @@
+using System.Text;
 using System.Text.Json;
+using Glimmet.Engine.Json;
+using Glimmet.Engine.Storage;
 using Glimmet.Game.Core;
 
 namespace Glimmet.Game.Publisher;
@@ -32,22 +35,46 @@ public sealed class RemoteSettings
             Log.Info($"{LogTag} no settings file given; the game settings keep their defaults");
             return None;
         }
-        string text;
-        try
+        FileReadResult file = BoundedFileReader.Read(path, MaxFileBytes);
+        if (file.Outcome != FileReadOutcome.Read)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            Log.Warning($"{LogTag} settings file \"{path}\" cannot be read ({ex.Message}); the game settings keep their defaults");
+            string why = file.Outcome switch
+            {
+                FileReadOutcome.Missing => "cannot be read (there is no such file)",
+                FileReadOutcome.Refused => $"is not read: {file.Reason}",
+                _ => $"cannot be read ({file.Reason})",
+            };
+            Log.Warning($"{LogTag} settings file \"{path}\" {why}; the game settings keep their defaults");
             return None;
         }
+        string text = DecodeText(file.Bytes, path);
         return Parse(text, path);
+    }
+
+    /// <summary>A settings file larger than this is not read: the shipped one is a few kilobytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    // Bytes that are not UTF-8 read as U+FFFD, so one bad byte costs at most the setting it sits in.
+    private static string DecodeText(byte[] bytes, string source)
+    {
+        ReadOnlySpan<byte> span = bytes;
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        try
+        {
+            return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(span);
+        }
+        catch (DecoderFallbackException)
+        {
+            Log.Warning($"{LogTag} settings file \"{source}\" holds bytes that are not UTF-8 text; they read as \uFFFD");
+            return Encoding.UTF8.GetString(span);
+        }
     }
 
     /// <summary>Reads the file's text; <paramref name="source"/> names it in log lines.</summary>
     public static RemoteSettings Parse(string text, string source)
     {
+        text = JsonTextRepair.ReplaceLoneSurrogates(text, out int halves);
+        if (halves > 0) Log.Warning($"{LogTag} settings file \"{source}\" holds {halves} half surrogate pair(s) that no text can hold; they read as \uFFFD");
         try
         {
             using JsonDocument doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -75,6 +102,12 @@ public sealed class RemoteSettings
         catch (JsonException ex)
         {
             Log.Warning($"{LogTag} settings file \"{source}\" is not valid JSON ({ex.Message}); the game settings keep their defaults");
+            return None;
+        }
+        catch (InvalidOperationException ex)
+        {
+            // text the repair above did not foresee: the defaults, never a start that stops
+            Log.Warning($"{LogTag} settings file \"{source}\" holds text that cannot be read ({ex.Message}); the game settings keep their defaults");
             return None;
         }
     }

@@ -113,9 +113,9 @@ public sealed class PlayerShapeTests
     }
 
     [Theory]
-    [InlineData("player_touch_sensitivity", "0", "player_touch_sensitivity 0 is not positive; using 65")]
-    [InlineData("player_speed_default", "-3", "player_speed_default -3 is not a positive speed; using 9")]
-    [InlineData("character_size_min", "2.5", "character_size_min 2.5 is not below character_size_max 2")]
+    [InlineData("player_touch_sensitivity", "0", "\"player_touch_sensitivity\" is 0, outside its range 1 to 1000; keeping 65")]
+    [InlineData("player_speed_default", "-3", "\"player_speed_default\" is -3, outside its range 1 to 30; keeping 9")]
+    [InlineData("character_size_min", "2.5", "\"character_size_min\" is 2.5, outside its range 0.1 to 1; keeping 0.3")]
     public void Unusable_settings_are_logged_and_replaced_by_safe_values(string key, string value, string warning)
     {
         using var f = new PlayerFixture($$"""{"{{key}}": {{value}}, "gem_rush_level_first": 1000}""");
