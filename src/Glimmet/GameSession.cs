@@ -55,10 +55,18 @@ public sealed class GameSession : IDisposable
             Windowed = !_options.Headless,
         };
         GlimmetGame.Install(world, launch);
+        if (_options.PlayAs is Glimmet.Game.Progression.Character.Type character)
+            Glimmet.Game.Core.Var.SetSelectedCharacter(character);
         Automation.Autoplay? autoplay = _options.Autoplay is int levels
             ? new Automation.Autoplay(world, levels, _options.Skill, acceptContinue: !_options.DeclineContinue, seed: _options.Seed)
             : null;
-        GlimmetGame.Start(world);
+        if (_options.LineupFile is not null)
+        {
+            Viewport shown = Viewport.Letterbox(_options.Width, _options.Height);
+            Automation.Lineup.Register(world, (float)shown.Width / shown.Height);
+            world.Scenes.LoadNow(Automation.Lineup.SceneName);
+        }
+        else GlimmetGame.Start(world);
 
         try
         {
@@ -95,14 +103,15 @@ public sealed class GameSession : IDisposable
         };
         var overview = _options.Overview ? new Automation.Overview(world) : null;
         bool screenshotRequested = false, screenshotDone = false, screenshotSaved = false;
-        float shotAt = _options.ScreenshotAt ?? 1f;
+        string? shotFile = _options.LineupFile ?? _options.ScreenshotFile;
+        float shotAt = _options.ScreenshotAt ?? (_options.LineupFile is null ? 1f : 0.3f);
         long frames = 0;
         host.AfterFrame.Add(h =>
         {
             frames++;
             autoplay?.Tick();
             overview?.Tick();
-            if (_options.ScreenshotFile is string file && !screenshotRequested && world.Time.UnscaledTime >= shotAt)
+            if (shotFile is string file && !screenshotRequested && world.Time.UnscaledTime >= shotAt)
             {
                 screenshotRequested = true;
                 h.RequestScreenshot(file, ok => { screenshotDone = true; screenshotSaved = ok; });
@@ -114,7 +123,7 @@ public sealed class GameSession : IDisposable
             || (_options.Seconds is float s && world.Time.UnscaledTime >= s)
             || autoplay?.Finished == true);
         int code = Finish(autoplay);
-        if (_options.ScreenshotFile is not string shot || screenshotSaved) return code;
+        if (shotFile is not string shot || screenshotSaved) return code;
         // a caller waiting for the picture must not read success from the exit code
         if (!screenshotDone) Log.Error($"Screenshot {shot} was not taken: the run ended first");
         return 1;

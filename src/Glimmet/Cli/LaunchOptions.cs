@@ -1,5 +1,7 @@
 using System.Globalization;
 
+using Glimmet.Game.Progression;
+
 namespace Glimmet.App.Cli;
 
 /// <summary>What the command line asked for. Parsing never throws: a bad option yields an error text.</summary>
@@ -18,6 +20,8 @@ public sealed record LaunchOptions
     public bool DeclineContinue { get; init; }
     public bool Antialias { get; init; }
     public bool Overview { get; init; }
+    public Character.Type? PlayAs { get; init; }
+    public string? LineupFile { get; init; }
     public bool Help { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
@@ -41,6 +45,8 @@ public sealed record LaunchOptions
           --size WxH              window size in pixels (default 540x960)
           --msaa                  smooth edges with 4x multisampling (costly on software GL)
           --overview              (window) show each level from high above, to review its layout
+          --character NAME        run as that character (stored as the selected one), e.g. Fox, Shark
+          --lineup FILE           (window) save a picture of all the character bodies to FILE (PNG), then quit
           --help                  show this text
 
         Controls: drag the mouse up and down to stretch or squash the figure (the mouse is the finger);
@@ -94,6 +100,15 @@ public sealed record LaunchOptions
                     if (!TryFloat(Next(), 0f, out float at)) return Fail(out error, "--at needs a number of seconds (0 or more)");
                     options = options with { ScreenshotAt = at };
                     break;
+                case "--character":
+                    if (!TryCharacter(Next(), out Character.Type character))
+                        return Fail(out error, "--character needs a character name: " + string.Join(", ", Enum.GetNames<Character.Type>()));
+                    options = options with { PlayAs = character };
+                    break;
+                case "--lineup":
+                    if (Next() is not { Length: > 0 } lineup) return Fail(out error, "--lineup needs a file");
+                    options = options with { LineupFile = lineup };
+                    break;
                 case "--autoplay":
                     if (!TryLong(Next(), 1, out long levels) || levels > int.MaxValue) return Fail(out error, "--autoplay needs a number of levels (1 or more)");
                     options = options with { Autoplay = (int)levels };
@@ -115,6 +130,8 @@ public sealed record LaunchOptions
         }
         if (options.ScreenshotAt is not null && options.ScreenshotFile is null)
             return Fail(out error, "--at goes with --screenshot FILE");
+        if (options.LineupFile is not null && (options.Headless || options.ScreenshotFile is not null || options.Autoplay is not null))
+            return Fail(out error, "--lineup needs the window and goes without --headless, --screenshot and --autoplay");
         if (options.ScreenshotFile is not null && options.Headless)
             return Fail(out error, "--screenshot needs the window; leave out --headless");
         return true;
@@ -124,6 +141,14 @@ public sealed record LaunchOptions
     {
         error = text;
         return false;
+    }
+
+    // Names exactly as the character table spells them; numbers are not names.
+    private static bool TryCharacter(string? s, out Character.Type type)
+    {
+        type = default;
+        return s is { Length: > 0 } && !char.IsAsciiDigit(s[0]) && s[0] != '-' && s[0] != '+'
+            && Enum.TryParse(s, ignoreCase: false, out type) && Enum.IsDefined(type);
     }
 
     private static bool TryLong(string? s, long min, out long value) =>

@@ -171,28 +171,63 @@ public sealed class ScalerTests
         using (var f = new PlayerFixture(character: Character.Type.Shark))
         {
             Player shark = f.Figure();
-            Assert.Equal("red_guy_cube", shark.Scaler!.Node.Name);
-            Assert.True(f.T.LogLines.Contains("\"Prefabs/Characters/Legendary/Shark\" not found"));
+            Assert.IsType<LegendaryScaler>(shark.Scaler);
+            Assert.Equal("Shark", shark.Scaler!.Node.Name);
+        }
+        using (var t = new TestWorld())
+        {
+            // a store without the legendary bodies: the catalogue's look-up stands the red block in
+            LevelFixture.Reset(t);
+            JellyBodies.Register(t.World.Resources);
+            var catalogue = Glimmet.Game.Level.GameResources.Create(t.World);
+            Assert.Equal("red_guy_cube", catalogue.GetCharacterTemplate(Character.Type.Shark)!.Name);
+            Assert.True(t.LogLines.Contains("\"Prefabs/Characters/Legendary/Shark\" not found"));
         }
     }
 
+    public static TheoryData<Character.Type> EveryCharacter() => [.. CharacterTable.Build().Select(c => c.characterType)];
+
     [Theory]
-    [InlineData(Character.Type.Fox)]
-    [InlineData(Character.Type.Frog)]
-    [InlineData(Character.Type.Cat)]
-    [InlineData(Character.Type.Duck)]
-    [InlineData(Character.Type.Owl)]
-    [InlineData(Character.Type.Dog)]
-    [InlineData(Character.Type.Panda)]
-    public void Every_animal_body_carries_its_collider_child_and_both_blend_shapes(Character.Type type)
+    [MemberData(nameof(EveryCharacter))]
+    public void Every_body_loads_with_its_scaler_and_fills_the_collider_at_every_height(Character.Type type)
     {
         using var f = new PlayerFixture();
-        MeshScaler body = Body<MeshScaler>(f, type);
+        Character.Category category = CharacterTable.Describe(type).category;
+        CharacterScaler scaler = Body<CharacterScaler>(f, type);
+        Assert.Equal(CharacterTable.Describe(type).name, scaler.Node.Name);
+        Type expected = category switch
+        {
+            Character.Category.Default => typeof(JellyScaler),
+            Character.Category.Legendary => typeof(LegendaryScaler),
+            _ => typeof(MeshScaler),
+        };
+        Assert.IsType(expected, scaler);
+        if (scaler is not MeshScaler body) return;
+
         Assert.NotNull(body.ColliderNode);
         Assert.Equal(2, body.ModelRenderer!.BlendShapeCount);
-        Assert.Equal(1.15f, body.GetWorldScale().X, 4);
-        Assert.Equal(1.15f, body.GetWorldScale().Y, 4);
         Assert.NotEqual(Color.White, body.GetBodyColor());
-        Assert.Equal(type == Character.Type.Panda, body is LegendaryScaler);
+        var box = body.ColliderNode!.GetComponent<Glimmet.Engine.Physics.BoxCollider>()!;
+        for (int step = 0; step <= 20; step++)
+        {
+            float h = body.yMin + (body.yMax - body.yMin) * step / 20f;
+            body.UpdateSize(h, 0f);
+            Vector3 s = body.ColliderNode.LocalScale;
+            Assert.Equal(h, body.GetWorldScale().Y, 4);
+            // the collider's box in the body's frame against the drawn mesh's outline
+            float colliderHalf = s.X * box.Size.X * 0.5f, colliderTop = s.Y * (box.Center.Y + box.Size.Y * 0.5f), colliderBottom = s.Y * (box.Center.Y - box.Size.Y * 0.5f);
+            Glimmet.Engine.Rendering.Bounds mesh = body.ModelRenderer.DeformedMesh!.Bounds;
+            float meshHalf = MathF.Max(-mesh.Min.X, mesh.Max.X);
+            Assert.True(colliderHalf <= meshHalf + 0.02f && colliderTop <= mesh.Max.Y + 0.02f && colliderBottom >= mesh.Min.Y - 0.02f,
+                $"{type} at height {h:0.00}: collider half width {colliderHalf:0.000}, top {colliderTop:0.000} leave the body's {meshHalf:0.000}, {mesh.Max.Y:0.000}");
+            // and the body does not stand out of the shape the hole judges either
+            Assert.True(meshHalf <= colliderHalf + 0.02f && mesh.Max.Y <= colliderTop + 0.02f, $"{type} at height {h:0.00}: the body ({meshHalf:0.000}, {mesh.Max.Y:0.000}) is bigger than its shape");
+        }
+        if (body is LegendaryScaler legendary)
+        {
+            Assert.NotEmpty(legendary.firePoints);
+            Assert.NotNull(legendary.projectile);
+            Assert.NotNull(legendary.weapon);
+        }
     }
 }

@@ -24,7 +24,7 @@ public static class PlayerContent
     public static void Register(ResourceStore store)
     {
         JellyBodies.Register(store);
-        AnimalBodies.Register(store);
+        BodyCatalog.Register(store);
         EffectTemplates.Register(store);
         store.RegisterTemplate(PlayerTemplate, () => BuildFigure(store, PlayerTemplate, catcher: false));
         store.RegisterTemplate(CatcherTemplate, () => BuildFigure(store, CatcherTemplate, catcher: true));

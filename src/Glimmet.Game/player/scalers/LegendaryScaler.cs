@@ -6,4 +6,12 @@ namespace Glimmet.Game.PlayerControl;
 /// </summary>
 public partial class LegendaryScaler : MeshScaler
 {
+    /// <summary>The projectile template the character fires.</summary>
+    public Node? projectile;
+    /// <summary>Where projectiles start; a fire point's first child, if any, is a waypoint of the flight.</summary>
+    public Node[] firePoints = [];
+    /// <summary>The node carrying the weapon and its fire points, raised to shoot and turned away to holster.</summary>
+    public Node? weapon;
+    /// <summary>The weapon's turn, in degrees, when put away.</summary>
+    public Vector3 holsterEuler = new(70f, 0f, 0f);
 }
