@@ -50,6 +50,7 @@ internal static class WeaponBuilder
         scaler.weapon = mount;
         scaler.holsterEuler = weapon.HolsterEuler;
         scaler.projectile = projectile;
+        scaler.Node.AddComponent<ShootAnimator>();
         if (projectile is null) Log.Error($"[BodyBuilder] '{name}' has no {weapon.Projectile} template to fire");
     }
 }

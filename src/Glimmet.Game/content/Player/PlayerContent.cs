@@ -23,6 +23,7 @@ public static class PlayerContent
 
     public static void Register(ResourceStore store)
     {
+        Projectiles.ProjectileContent.Register(store);
         JellyBodies.Register(store);
         BodyCatalog.Register(store);
         EffectTemplates.Register(store);
@@ -45,6 +46,9 @@ public static class PlayerContent
         var player = root.AddComponent<PlayerControl.Player>();
         player.yMin = 0.3f;
         player.yMax = 2f;
+
+        // Legendary bodies shoot in power mode; the others ignore it.
+        root.AddComponent<Target.Powers>();
 
         var effects = root.AddComponent<CatcherEffects>();
         effects.powerModeEffect = store.LoadTemplate(PowerModeSmashPath);

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Glimmet.Engine.Core;
+using Glimmet.Engine.Physics;
+using Glimmet.Game.Level;
+using Glimmet.Game.PlayerControl;
+using Glimmet.Game.Progression;
+using Glimmet.Game.Target;
+
+namespace Glimmet.Tests.Game;
+
+public sealed class PowersTests
+{
+    private static readonly Vector2 Hole = new(1.15f, 1.15f);
+
+    // The fixture's pieces hold their hole 3.8 units past the piece's start (after the preview offset).
+    private const float HoleInPiece = 3.8f;
+
+    // A standing figure and a piece whose hole is `distance` ahead, its walls kinematic cubes.
+    private static (Player player, Obstacle piece) Scene(PlayerFixture f, float distance)
+    {
+        f.Floor();
+        var (piece, _) = f.Piece(distance - HoleInPiece, Hole);
+        foreach (BoxCollider wall in piece.Node.GetComponentsInChildren<BoxCollider>().Where(c => c.Node.Name.StartsWith("Wall", StringComparison.Ordinal)))
+            wall.Node.AddComponent(new Rigidbody { IsKinematic = true, Mass = 0.2f });
+        Player player = f.Figure();
+        f.T.Frames(1);
+        return (player, piece);
+    }
+
+    public static TheoryData<Character.Type, Type, string, int> Shooters => new()
+    {
+        // (character, its projectile, the sound base names, explosions per volley)
+        { Character.Type.Shark, typeof(Rocket), "Rocket", 2 },
+        { Character.Type.Sloth, typeof(Balloon), "Balloon", 1 },
+        { Character.Type.Panda, typeof(Firework), "Firework", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shooters))]
+    public void A_legendary_character_in_power_mode_breaks_the_next_piece_into_loose_cubes(Character.Type type, Type projectile, string sound, int explosions)
+    {
+        using var f = new PlayerFixture(character: type);
+        var (player, piece) = Scene(f, 12f);
+        int water = f.Layer(Player.WaterLayer);
+        player.TurnOnPowerMode();
+        Assert.True(piece.exploded);
+
+        // the projectiles exist between the firing moment and their arrival
+        bool seen = false;
+        for (int i = 0; i < 30 && !seen; i++)
+        {
+            f.T.Frames(1);
+            seen = f.World.FindObjectOfType<Projectile>()?.GetType() == projectile;
+        }
+        Assert.True(seen, $"{type} fired no {projectile.Name}");
+        f.T.Run(1.5f);
+
+        Rigidbody[] bodies = piece.Node.GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        Assert.NotEmpty(bodies);
+        Assert.All(bodies, b => Assert.False(b.IsKinematic));
+        Assert.All(bodies, b => Assert.Equal(water, b.Node.Layer));
+        List<string> sounds = f.Sounds();
+        // one firing sound per volley, one explosion sound per explosion, each a numbered variant
+        Assert.Single(sounds, s => s.StartsWith("play " + sound + "Shoot", StringComparison.Ordinal));
+        Assert.Equal(explosions, sounds.Count(s => s.StartsWith("play " + sound, StringComparison.Ordinal) && !s.Contains("Shoot", StringComparison.Ordinal)));
+        Assert.All(sounds.Where(s => s.StartsWith("play " + sound, StringComparison.Ordinal)), s => Assert.Contains(s[^1], "123"));
+        Assert.Null(f.World.FindObjectOfType<Rocket>());
+    }
+
+    [Fact]
+    public void Other_characters_never_shoot_and_leave_the_piece_whole()
+    {
+        using var f = new PlayerFixture(character: Character.Type.Fox);
+        var (player, piece) = Scene(f, 12f);
+        player.TurnOnPowerMode();
+        f.T.Run(1f);
+        Assert.False(piece.exploded);
+        Assert.All(piece.Node.GetComponentsInChildren<Rigidbody>(includeInactive: true), b => Assert.True(b.IsKinematic));
+        Assert.DoesNotContain(f.T.LogLines.Lines, l => l.Message.StartsWith("[Powers]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_piece_is_shot_once_and_the_next_volley_aims_at_the_next_piece()
+    {
+        using var f = new PlayerFixture(character: Character.Type.CommandoTiger);
+        var (player, first) = Scene(f, 12f);
+        var (second, _) = f.Piece(24f - HoleInPiece, Hole);
+        player.TurnOnPowerMode();
+        f.T.Run(0.1f);
+        var scaler = (LegendaryScaler)player.Scaler!;
+        Assert.Same(first, scaler.Target!.Owner);
+        // a second call while the first piece still has its hole ahead does not shoot at it again
+        player.Shoot(false);
+        Assert.Same(first, scaler.Target!.Owner);
+        Assert.False(second.exploded);
+        first.Node.GetComponentInChildren<ObstaclePassEffect>()!.TriggerCollider!.Enabled = false;
+        player.Shoot(false);
+        Assert.True(second.exploded);
+        Assert.Same(second, scaler.Target!.Owner);
+    }
+
+    [Theory]
+    [InlineData(12f, 0.5f)]
+    [InlineData(8f, 0.35f)]
+    public void A_rocket_flies_longer_from_further_away(float distance, float flight)
+    {
+        using var f = new PlayerFixture(character: Character.Type.Crock);
+        var (player, _) = Scene(f, distance);
+        player.TurnOnPowerMode();
+        Rocket? rocket = null;
+        for (int i = 0; i < 30 && rocket is null; i++)
+        {
+            f.T.Frames(1);
+            rocket = f.World.FindObjectOfType<Rocket>();
+        }
+        Assert.NotNull(rocket);
+        Assert.Equal(flight, rocket.FlightTime, 4);
+        // it flies to the hole's aim point
+        Assert.Equal(distance, rocket.EndPoint.Z, 3);
+    }
+
+    [Fact]
+    public void The_weapon_is_put_away_when_power_mode_ends()
+    {
+        using var f = new PlayerFixture(character: Character.Type.Rabbit);
+        var (player, _) = Scene(f, 12f);
+        var animator = player.Scaler!.Node.GetComponent<ShootAnimator>()!;
+        Assert.Equal(ShootAnimator.State.Holstered, animator.Current);
+        player.TurnOnPowerMode();
+        f.T.Run(0.6f);
+        Assert.Equal(ShootAnimator.State.Aiming, animator.Current);
+        player.TurnOffPowerMode(false);
+        Assert.True(animator.GetBool(ShootAnimator.HolsterBool));
+        f.T.Run(0.5f);
+        Assert.Equal(ShootAnimator.State.Holstered, animator.Current);
+    }
+}
