@@ -9,7 +9,7 @@ namespace Glimmet.Tests.Game;
 /// <summary>The real game booted headless to a ready level, for the screens' tests.</summary>
 public sealed class ScreenFixture : IDisposable
 {
-    public ScreenFixture(int level = 3, string? settings = null, IRewardedVideoPresenter? presenter = null)
+    public ScreenFixture(int level = 2, string? settings = null, IRewardedVideoPresenter? presenter = null)
     {
         Kit = new KitTestWorld(presenter);
         if (settings is not null) Kit.InitKit(settings);

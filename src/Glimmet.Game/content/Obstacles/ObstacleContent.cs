@@ -58,10 +58,14 @@ public static class ObstacleContent
         var gem = new Node("Ruby");
         gem.AddComponent(new Engine.Rendering.MeshRenderer { Mesh = PieceLook.Gem, SharedMaterial = PieceLook.RubyMaterial });
         gem.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.35f });
-        gem.AddComponent<Ruby>().gemAmount = 1;
+        Ruby ruby = gem.AddComponent<Ruby>();
+        ruby.gemAmount = 1;
         gem.AddComponent<RubyFloat>();
         gem.AddComponent<RubyRotation>();
-        new Node("RubySparkle").SetParent(gem, keepWorld: false);
+        var sparkle = new Node("RubySparkle");
+        sparkle.SetParent(gem, keepWorld: false);
+        RubyEffects.AddSparkle(sparkle);
+        ruby.particleOnDestroy = RubyEffects.AddBurst(gem);
         return gem;
     }
 }
