@@ -41,8 +41,8 @@ public sealed class GemRushBar : Behaviour
 
     public static GemRushBar Build(Node root)
     {
-        Image back = UiKit.Box(root, "GemRushBar", UiKit.Top, new Vector2(0f, -130f), new Vector2(760f, 70f), new Color(1f, 1f, 1f, 0.55f), radius: 35f);
-        Image fill = UiKit.Box(back.Node, "Fill", UiKit.Centre, Vector2.Zero, new Vector2(744f, 54f), UiKit.Gold, radius: 27f);
+        Image back = UiKit.Box(root, "GemRushBar", UiKit.Top, new Vector2(-20f, -130f), new Vector2(680f, 70f), new Color(1f, 1f, 1f, 0.55f), radius: 35f);
+        Image fill = UiKit.Box(back.Node, "Fill", UiKit.Centre, Vector2.Zero, new Vector2(664f, 54f), UiKit.Gold, radius: 27f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;

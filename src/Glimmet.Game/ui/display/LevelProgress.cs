@@ -14,8 +14,8 @@ public sealed class LevelProgress : Behaviour
 
     public static LevelProgress Build(Node root)
     {
-        Image back = UiKit.Box(root, "ProgressBar", UiKit.Top, new Vector2(0f, -120f), new Vector2(760f, 44f), new Color(1f, 1f, 1f, 0.55f), radius: 22f);
-        Image fill = UiKit.Box(back.Node, "Fill", UiKit.Centre, Vector2.Zero, new Vector2(744f, 30f), UiKit.Accent, radius: 15f);
+        Image back = UiKit.Box(root, "ProgressBar", UiKit.Top, new Vector2(-20f, -120f), new Vector2(680f, 44f), new Color(1f, 1f, 1f, 0.55f), radius: 22f);
+        Image fill = UiKit.Box(back.Node, "Fill", UiKit.Centre, Vector2.Zero, new Vector2(664f, 30f), UiKit.Accent, radius: 15f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;

@@ -36,8 +36,8 @@ public sealed class RubyCount : Behaviour
 
     public static RubyCount Build(Node root)
     {
-        Image back = UiKit.Box(root, "RubyCount", UiKit.TopLeft, new Vector2(190f, -120f), new Vector2(300f, 100f), new Color(0f, 0f, 0f, 0.25f), radius: 50f);
-        Image gem = UiKit.Box(back.Node, "Gem", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(110f, 110f), new Color(1f, 0.3f, 0.5f));
+        Image back = UiKit.Box(root, "RubyCount", UiKit.TopLeft, new Vector2(200f, -250f), new Vector2(280f, 100f), new Color(0f, 0f, 0f, 0.25f), radius: 50f);
+        Image gem = UiKit.Box(back.Node, "Gem", new Vector2(0f, 0.5f), new Vector2(45f, 0f), new Vector2(110f, 110f), new Color(1f, 0.3f, 0.5f));
         gem.Sprite = ScreenArt.Current.Gem;
         Text text = UiKit.Figure(back.Node, "Count", "0", UiKit.Centre, new Vector2(40f, 0f), new Vector2(200f, 90f), 64f, Color.White, TextAnchor.MiddleLeft);
         text.OutlineWidth = 3f;
