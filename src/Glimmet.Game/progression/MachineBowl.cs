@@ -32,7 +32,7 @@ public sealed class MachineBowl : IDisposable
     public MachineBowl()
     {
         float gapAngle = MathF.Asin(GapHalfWidth / Radius);
-        HingeY = -MathF.Sqrt(Radius * Radius - GapHalfWidth * GapHalfWidth);
+        HingeY = HingeYFor();
         BuildRing(gapAngle);
         BuildChute();
         _mixer = _physics.AddBoxes(Vector2.Zero, 0f, PlaneBodyKind.Kinematic,
@@ -50,6 +50,8 @@ public sealed class MachineBowl : IDisposable
 
     /// <summary>Height of the gate hinges: where the gap meets the ring.</summary>
     public float HingeY { get; }
+
+    public static float HingeYFor() => -MathF.Sqrt(Radius * Radius - GapHalfWidth * GapHalfWidth);
 
     /// <summary>The mixer's speed in degrees per second, clockwise.</summary>
     public float MixerSpeed { get; set; } = 30f;

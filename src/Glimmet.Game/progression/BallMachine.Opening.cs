@@ -1,0 +1,218 @@
+using Glimmet.Engine.Animation;
+using Glimmet.Engine.UI;
+using Glimmet.Game.Audio;
+using Glimmet.Game.Core;
+using Glimmet.Game.Publisher;
+
+namespace Glimmet.Game.Progression;
+
+// The released balls: waiting in the spots, opening one at a time, paying out.
+public sealed partial class BallMachine
+{
+    /// <summary>Moves the waiting balls to the spots "Pos_0", "Pos_1", … in queue order, the front one largest.</summary>
+    public void Reposition()
+    {
+        int k = 0;
+        foreach (Ball ball in prequeue)
+        {
+            World.Tweens.Kill(ball.Node);
+            ball.Node.TweenScale(defaultBallScale + new Vector3(0.05f * (3 - k)), 0.15f);
+            if (ball.disc is not null) ball.disc.TweenLocalRotateQuaternion(Quaternion.Identity, 0.1f);
+            Vector2 spot = SpotPosition(k);
+            RectTransform rt = ball.Rect;
+            World.Tweens.To(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, spot, 0.2f).SetEase(Ease.Linear).SetTarget(ball.Node)
+                .OnComplete(NextBall);
+            k++;
+        }
+    }
+
+    private Vector2 SpotPosition(int k)
+    {
+        if (ballSpots?.Find("Pos_" + k.ToString(System.Globalization.CultureInfo.InvariantCulture)) is { } spot)
+            return NodeRects.RectOf(spot).AnchoredPosition;
+        Log.Warning($"[BallMachine] no spot Pos_{k}; the ball waits at the last one");
+        return ballSpots is { ChildCount: > 0 } ? NodeRects.RectOf(ballSpots.GetChild(ballSpots.ChildCount - 1)).AnchoredPosition : Vector2.Zero;
+    }
+
+    /// <summary>Opens the front waiting ball, unless one is opening or paying out already.</summary>
+    public void NextBall()
+    {
+        if (IsOpening || prequeue.Count == 0) return;
+        Ball ball = prequeue.Dequeue();
+        Reposition();
+        World.Tweens.Kill(ball.Node);
+        bool hero = Slot() == RewardsData.BestSlot && _heroLocked;
+        SoundSingleton.instance.playSound(hero ? "OpenBallWithChar" : "OpenBallWithGems");
+        RectTransform rt = ball.Rect;
+        Vector2 start = rt.AnchoredPosition;
+        Sequence s = World.Tweens.Sequence().SetTarget(this);
+        // the ball hops towards the player and squashes twice, then grows as it drops into place
+        s.Insert(0f, ball.Node.TweenScaleY(defaultBallScale.Y * 1.25f, 0.05f).SetLoops(2, LoopType.Yoyo));
+        s.Insert(0.05f, ball.Node.TweenScale(defaultBallScale + new Vector3(0.2f), 0.15f));
+        s.Insert(0.05f, World.Tweens.To(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, start + new Vector2(0f, -70f), 0.15f).SetEase(Ease.Linear));
+        s.AppendCallback(() =>
+        {
+            if (ball.disc is not null) ball.disc.LocalRotation = Quaternion.Identity;
+            PlayReward(ball);
+        });
+        _ballSequence = s;
+        if (queue == 0) _bowl?.CloseGates();
+    }
+
+    private int Slot() => currentReward < defaultRewards.Count ? defaultRewards[currentReward] : 1;
+
+    /// <summary>The ball pays its slot: gems, or the hero chosen at set-up.</summary>
+    public void PlayReward(Ball ball)
+    {
+        ActionSystem.OnBallOpened.Invoke();
+        int slot = Slot();
+        openedSlots.Add(slot);
+        ball.rewardsAmount = rewardsData.ForSlot(slot).CalculateReward(World.Random);
+        bool heroBall = slot == RewardsData.BestSlot && _heroLocked;
+        if (heroBall)
+        {
+            ball.hero = _heroId;
+            heroesWon.Add(_heroId);
+            ball.SetTrigger(Ball.OpenHeroTrigger);
+            if (_rewardAmount is not null) _rewardAmount.Value = "";
+        }
+        else
+        {
+            if (slot == RewardsData.BestSlot) ball.rewardsAmount = bestGemReward;
+            ball.SetTrigger(Ball.OpenTrigger);
+            if (_rewardAmount is not null)
+                NodeRects.RectOf(_rewardAmount.Node).AnchoredPosition = ball.Rect.AnchoredPosition + new Vector2(0f, 0.5f * BowlScale * 0.6f);
+        }
+        currentReward += 1;
+
+        float wait = (prequeue.Count == 0 ? OlvexKit.gameConfig.ball_wait_time : 0.8f) + (heroBall ? 0.8f : 0f);
+        _waitTween = World.Tweens.DelayedCall(wait, () => FinishWait(ball, heroBall, slot)).SetTarget(this);
+    }
+
+    private void FinishWait(Ball ball, bool heroBall, int slot)
+    {
+        if (ball.IsAlive) ball.SetTrigger(heroBall ? Ball.EndHeroTrigger : Ball.EndTrigger);
+        RestartTapHint();
+        if (slot == RewardsData.BestSlot && !heroBall) SetBannerClaimed(true);
+        // the wait lasts until the ball has finished, 0.75 s after its end began
+        _waitTween = World.Tweens.DelayedCall(0.75f, () =>
+        {
+            _waitTween = null;
+            if (prequeue.Count == 0 && tokens == 0)
+            {
+                World.Tweens.DelayedCall(0.75f, UpdateNoMoreCoins).SetTarget(this);
+                World.Tweens.DelayedCall(1.25f, ToggleButtons).SetTarget(this);
+            }
+            NextBall();
+        }).SetTarget(this);
+    }
+
+    private void RestartTapHint()
+    {
+        _tapTween?.Kill();
+        _tapTween = World.Tweens.DelayedCall(3f, () => { if (tokens > 0) AnimateHand(); }).SetTarget(this);
+    }
+
+    // ---- what a ball's steps ask of the machine ----
+
+    /// <summary>Shows or hides the amount over the opening ball.</summary>
+    public void ToggleText(bool show, string text)
+    {
+        if (_rewardAmount is null) return;
+        Node n = _rewardAmount.Node;
+        World.Tweens.Kill(n);
+        if (show)
+        {
+            n.SetActive(true);
+            n.LocalScale = Vector3.Zero;
+            n.TweenScale(1f, 0.15f).SetEase(Ease.OutBack);
+            _rewardAmount.Value = "+" + text;
+        }
+        else
+        {
+            n.TweenScale(0f, 0.15f);
+        }
+    }
+
+    /// <summary>Credits the gems at once and flies gem icons from the ball to the machine's gem counter.</summary>
+    public void ClaimGems(int amount, RectTransform from)
+    {
+        Var.AddRubies(amount);
+        SoundSingleton.instance.playSound("ClaimGems");
+        UI.UIController.instance?.UpdateRubies(true);
+        GemsClaimed += amount;
+        if (gemCounter is null || gemCounterText is null) return;
+        Vector2 source = from.LocalToCanvasPoint(Vector2.Zero);
+        Vector2 target = NodeRects.RectOf(gemCounter).LocalToCanvasPoint(Vector2.Zero);
+        int icons = Math.Clamp(amount / 10, 3, 10);
+        for (int i = 0; i < icons; i++)
+        {
+            Node gem = MachineGemIcon.Create(Node, source);
+            RectTransform rt = NodeRects.RectOf(gem);
+            var spread = new Vector2(World.Random.Range(-90f, 90f), World.Random.Range(-40f, 120f));
+            Sequence s = World.Tweens.Sequence().SetTarget(gem);
+            s.Append(World.Tweens.To(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, rt.AnchoredPosition + spread, 0.25f).SetEase(Ease.OutQuad));
+            s.AppendInterval(i * 0.04f);
+            s.Append(World.Tweens.To(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, CanvasToLayer(target), 0.45f).SetEase(Ease.InQuad));
+            s.AppendCallback(() => World.Destroy(gem));
+        }
+        RefreshGemCounter(0.7f);
+    }
+
+    /// <summary>Gems paid out in this visit.</summary>
+    public int GemsClaimed { get; private set; }
+
+    private Vector2 CanvasToLayer(Vector2 canvas) =>
+        NodeRects.RectOf(Node).CanvasToLocalPoint(canvas, out Vector2 local) ? local : canvas;
+
+    private void RefreshGemCounter(float delay)
+    {
+        if (gemCounterText is null) return;
+        Text label = gemCounterText;
+        World.Tweens.DelayedCall(delay, () =>
+        {
+            label.Value = Var.GetRubies().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            label.Node.TweenPunchScale(new Vector3(0.25f), 0.3f, 6);
+        }).SetTarget(this);
+    }
+
+    /// <summary>Puts the hero's picture into <paramref name="spawn"/>, popping in.</summary>
+    public void ShowHeroIn(Node spawn, Character.Type hero)
+    {
+        Node? picture = heroPicture?.Invoke(spawn, hero);
+        if (picture is null) return;
+        picture.LocalScale = Vector3.Zero;
+        picture.TweenScale(1f, 0.4f).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>The won hero flies from its ball into the banner, which then shows the prize as claimed.</summary>
+    public void ClaimHero(Node hero)
+    {
+        Node? holder = _bestBanner?.FindDeep("HeroHolder");
+        if (holder is null) { World.Destroy(hero); return; }
+        Vector2 from = NodeRects.RectOf(hero).LocalToCanvasPoint(Vector2.Zero);
+        hero.SetParent(Node, keepWorld: false);
+        RectTransform rt = NodeRects.RectOf(hero);
+        Vector2 start = CanvasToLayer(from);
+        Vector2 end = CanvasToLayer(NodeRects.RectOf(holder).LocalToCanvasPoint(Vector2.Zero));
+        rt.AnchoredPosition = start;
+        var control = new Vector2(start.X + 420f, (start.Y + end.Y) * 0.5f);
+        const float time = 0.9f;
+        float t = 0f;
+        World.Tweens.To(() => t, v =>
+        {
+            t = v;
+            // a curved flight: out to the side, then up into the banner, shrinking to the banner's size
+            Vector2 a = Vector2.Lerp(start, control, v), b = Vector2.Lerp(control, end, v);
+            rt.AnchoredPosition = Vector2.Lerp(a, b, v);
+            if (World.Random.Value < 0.5f) MachineGemIcon.Sparkle(Node, rt.AnchoredPosition);
+        }, 1f, time).SetEase(Ease.InOutSine).SetTarget(hero)
+            .OnComplete(() =>
+            {
+                SetBannerClaimed(true);
+                _bestBanner?.TweenPunchScale(new Vector3(0.15f), 0.4f, 6);
+                World.Destroy(hero);
+            });
+        hero.TweenScale(0.8f, time).SetEase(Ease.InQuad);
+    }
+}
