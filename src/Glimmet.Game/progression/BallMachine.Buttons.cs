@@ -121,12 +121,13 @@ public sealed partial class BallMachine
     public void WatchAd()
     {
         string placement = GetAdId();
-        if (!OlvexKit.isRewardedAvailable(placement)) return;
-        if (_watchAd is not null) _watchAd.Interactable = false;
+        if (_videoShowing || tokens > 0 || availableAds < 1 || !OlvexKit.isRewardedAvailable(placement)) return;
+        _videoShowing = true;
         OlvexKit.showRewarded(placement, success =>
         {
             // the video may outlast the scene that asked for it
             if (!IsAlive) return;
+            _videoShowing = false;
             if (success) ResetAfterAdWatch();
             else OnNoThanks();
         });
@@ -143,6 +144,8 @@ public sealed partial class BallMachine
         SoundSingleton.instance.playSound("TokensRenewAfterAd");
         UpdateNoMoreCoins();
     }
+
+    private bool _videoShowing;
 
     /// <summary>Renewals taken by video in this visit.</summary>
     public int Renewals { get; private set; }

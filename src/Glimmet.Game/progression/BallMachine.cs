@@ -16,7 +16,7 @@ namespace Glimmet.Game.Progression;
 /// three tokens; leaving completes the level. Set up once, on its first opening after a scene load, so
 /// each visit starts afresh and "ball_machine_played" counts visits.
 /// </summary>
-public sealed partial class BallMachine : Behaviour
+public sealed partial class BallMachine : UI.BasePopup
 {
     public const string PlayedKey = "ball_machine_played";
     public const string FirstAdPlacement = "ad_rewarded_prize_machine";
@@ -63,6 +63,8 @@ public sealed partial class BallMachine : Behaviour
     public Func<Node, Character.Type, Node?>? heroPicture;
     public Func<Node, Color, Ball>? ballFactory;
     public Action? onLeave;
+    public Button? tapButton;
+    public UI.BackButton? back;
 
     /// <summary>The slots of the balls opened in this visit, in opening order (for the built-in player's report and tests).</summary>
     public readonly List<int> openedSlots = [];
@@ -86,10 +88,22 @@ public sealed partial class BallMachine : Behaviour
 
     protected override void OnCreate() => _toggleText = ToggleText;
 
-    protected override void OnActivate() => ActionSystem.OnShowRewardText.Add(_toggleText!);
+    /// <summary>What Enter presses and the built-in player clicks first: a tap while tokens last, then the renewal, then leaving.</summary>
+    public override Button? MainButton =>
+        enableTouches && queue < tokens ? tapButton : Offered(_watchAd) ?? Offered(_next);
+
+    /// <summary>The decline offered now, if any.</summary>
+    public Button? DeclineButton => Offered(_noThanks);
+
+    protected override void OnActivate()
+    {
+        base.OnActivate();
+        ActionSystem.OnShowRewardText.Add(_toggleText!);
+    }
 
     protected override void OnDeactivate()
     {
+        base.OnDeactivate();
         ActionSystem.OnShowRewardText.Remove(_toggleText!);
         if (_loopPlaying) SoundSingleton.instance.StopLoop();
         _loopPlaying = false;
@@ -99,10 +113,11 @@ public sealed partial class BallMachine : Behaviour
 
     // ---- opening ----
 
-    /// <summary>Shows the machine; the first opening of a scene sets up the visit.</summary>
-    public void Open()
+    /// <summary>Shows the machine over the cover; the first opening of a scene sets up the visit.</summary>
+    public override void Open()
     {
         Node.SetActive(true);
+        ui?.cover?.Hold(this);
         if (!_setUp) SetUp();
         if (group is not null) { group.Interactable = true; group.BlocksRaycasts = true; }
         SoundSingleton.instance.playSound("PrizeMachineAppear");
@@ -111,31 +126,31 @@ public sealed partial class BallMachine : Behaviour
         AppearAnimation();
     }
 
-    public void Close() => Node.SetActive(false);
-
-    private void AppearAnimation()
+    public override void Close()
     {
-        Sequence s = World.Tweens.Sequence().SetTarget(this);
-        s.AppendInterval(0.3f);
-        float at = 0.3f;
-        foreach (Node part in AppearingParts())
-        {
-            part.LocalScale = new Vector3(0.6f);
-            s.Insert(at, part.TweenScale(1f, 0.35f).SetEase(Ease.OutBack));
-            at += 0.08f;
-        }
+        ui?.cover?.Release(this);
+        base.Close();
+    }
+
+    /// <summary>The shared staggered appear, 0.3 s late; touches and the token slots come when it ends.</summary>
+    public override Sequence AppearAnimation()
+    {
+        Sequence s = base.AppearAnimation();
+        s.PrependInterval(0.3f);
         s.AppendCallback(MachineAppeared);
-        s.OnComplete(() =>
+        s.AppendCallback(() =>
         {
             enableTouches = true;
             RefreshTokens();
         });
+        return s;
     }
 
-    private IEnumerable<Node> AppearingParts()
+    /// <summary>The back key declines while a decline is offered, else leaves when only leaving is left.</summary>
+    public void OnBack()
     {
-        foreach (string name in new[] { "Banner", "Machine", "Spots", "Gems" })
-            if (Node.Find(name) is { } n) yield return n;
+        if (Offered(_noThanks) is not null) { OnNoThanks(); back?.Finish(true); }
+        else if (Offered(_next) is not null) { OnNext(); back?.Finish(true); }
     }
 
     /// <summary>Called by the appear animation: the machine's hum starts.</summary>

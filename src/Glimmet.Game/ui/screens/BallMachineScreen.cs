@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Glimmet.Engine.Animation;
 using Glimmet.Engine.UI;
 using Glimmet.Game.Core;
@@ -24,30 +25,32 @@ public static class BallMachineScreen
     public static readonly Color Metal = new(0.55f, 0.5f, 0.7f);
 
     /// <summary>The nine ball colours, bright and easy to tell apart.</summary>
-    public static readonly Color[] BallColours =
+    public static readonly ImmutableArray<Color> BallColours =
     [
         new(1f, 0.33f, 0.38f), new(0.25f, 0.72f, 1f), new(1f, 0.8f, 0.2f),
         new(0.45f, 0.85f, 0.4f), new(0.72f, 0.45f, 1f), new(1f, 0.55f, 0.2f),
         new(0.2f, 0.85f, 0.8f), new(1f, 0.5f, 0.8f), new(0.55f, 0.6f, 1f),
     ];
 
-    private static string T(string key, string text) => OlvexKitLocalizedUIText.SafeGetText(key, text);
-
-    /// <summary>Builds the machine under <paramref name="root"/>, hidden; leaving it calls <paramref name="onLeave"/>.</summary>
-    public static BallMachine Build(Node root, Action onLeave)
+    /// <summary>Builds the machine under <paramref name="root"/>, hidden; leaving it completes the level.</summary>
+    public static BallMachine Build(Node root, UIController ui, GameplayController controller)
     {
-        Node layer = UiKit.Layer(root, "BallMachine", new Color(0.12f, 0.07f, 0.25f, 0.88f));
+        Node layer = UiKit.Layer(root, "BallMachine", Color.Clear);
         var machine = new BallMachine
         {
+            ui = ui,
             group = layer.GetComponent<CanvasGroup>(),
-            onLeave = onLeave,
-            _ballVariants = BallColours,
+            onLeave = controller.CompleteLevel,
+            _ballVariants = [.. BallColours],
         };
 
         machine._bestBanner = BuildBanner(layer);
+        machine._bestBanner.AddComponent(new Priority { value = 1 });
         BuildGemCounter(layer, machine);
+        machine.gemCounter!.AddComponent(new Priority { value = 2, scale = false });
 
         RectTransform body = UiKit.Element(layer, "Machine", Centre, Vector2.Zero, new Vector2(1080f, 1920f));
+        body.Node.AddComponent(new Priority { value = 0, scaleDuration = 0.45f });
         BuildCabinet(body.Node);
         Node bowl = BuildGlass(body.Node, machine);
         machine.tokenSlotRow = BuildTokenSlots(body.Node);
@@ -56,32 +59,37 @@ public static class BallMachineScreen
         var tapFace = tap.Node.AddComponent(new Image { Color = Color.Clear, RaycastTarget = true });
         var tapButton = tap.Node.AddComponent(new Button { TargetGraphic = tapFace, PressScale = 1f });
         tapButton.OnClick.Add(machine.OnTap);
+        machine.tapButton = tapButton;
 
         machine._hand = BuildHand(bowl);
         machine._rewardAmount = BuildRewardAmount(bowl);
 
         RectTransform info = UiKit.Element(layer, "Info", Centre, new Vector2(0f, -590f), new Vector2(900f, 90f));
         machine._getPrizesInfo = info.Node.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
-        machine._getPrizesInfoText = UiKit.Label(info.Node, "Text", T("machine_more_balls", "3 MORE BALLS FOR A VIDEO"), Centre, Vector2.Zero, new Vector2(900f, 90f), 56f, Color.White);
+        machine._getPrizesInfoText = UiKit.Label(info.Node, "Text", "machine_more_balls", "3 MORE BALLS FOR A VIDEO", Centre, Vector2.Zero, new Vector2(900f, 90f), 56f, Color.White);
         machine._getPrizesInfoText.OutlineWidth = 4f;
         machine._getPrizesInfoText.OutlineColor = UiKit.Ink;
 
-        machine._watchAd = HiddenButton(layer, "WatchAd", T("machine_watch_video", "▶ 3 MORE BALLS"), new Vector2(0f, -720f), new Vector2(640f, 150f), UiKit.Good, machine.WatchAd);
-        machine._noAdAvailable = HiddenButton(layer, "NoAdAvailable", T("machine_no_video", "NO VIDEO YET"), new Vector2(0f, -720f), new Vector2(640f, 150f), new Color(0.6f, 0.58f, 0.7f), () => { });
-        machine._noAdTimer = UiKit.Label(machine._noAdAvailable.Node, "Timer", "", new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(90f, 90f), 56f, Color.White);
-        machine._noThanks = HiddenButton(layer, "NoThanks", T("no_thanks", "NO, THANKS"), new Vector2(0f, -865f), new Vector2(440f, 100f), new Color(0.6f, 0.58f, 0.7f), machine.OnNoThanks, 44f);
-        machine._next = HiddenButton(layer, "Next", T("next", "NEXT"), new Vector2(0f, -720f), new Vector2(560f, 150f), UiKit.Good, machine.OnNext);
+        machine._watchAd = HiddenButton(layer, "WatchAd", "machine_watch_video", "3 MORE BALLS", new Vector2(0f, -720f), new Vector2(640f, 150f), UiKit.Good, machine.WatchAd);
+        machine._noAdAvailable = HiddenButton(layer, "NoAdAvailable", "machine_no_video", "NO VIDEO YET", new Vector2(0f, -720f), new Vector2(640f, 150f), new Color(0.6f, 0.58f, 0.7f), () => { });
+        machine._noAdTimer = UiKit.Figure(machine._noAdAvailable.Node, "Timer", "", new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(90f, 90f), 56f, Color.White);
+        machine._noThanks = HiddenButton(layer, "NoThanks", "no_thanks", "NO, THANKS", new Vector2(0f, -865f), new Vector2(440f, 100f), new Color(0.6f, 0.58f, 0.7f), machine.OnNoThanks, 44f);
+        UiKit.VideoMark(machine._watchAd.Node, new Vector2(-250f, 0f));
+        machine._next = HiddenButton(layer, "Next", "next", "NEXT", new Vector2(0f, -720f), new Vector2(560f, 150f), UiKit.Good, machine.OnNext);
 
         machine.heroPicture = (holder, type) => CharacterPicture.Create(holder, type, holder.GetComponent<RectTransform>()?.SizeDelta ?? new Vector2(220f, 220f));
         machine.ballFactory = BuildBall;
         layer.AddComponent(machine);
+        var back = layer.AddComponent(new BackButton { handler = ui.backButtons });
+        back.action.Add(machine.OnBack);
+        machine.back = back;
         layer.SetActive(false);
         return machine;
     }
 
-    private static Button HiddenButton(Node parent, string name, string label, Vector2 at, Vector2 size, Color color, Action onClick, float font = 60f)
+    private static Button HiddenButton(Node parent, string name, string key, string label, Vector2 at, Vector2 size, Color color, Action onClick, float font = 60f)
     {
-        Button b = UiKit.Button(parent, name, label, Centre, at, size, color, onClick, font);
+        Button b = UiKit.Button(parent, name, key, label, Centre, at, size, color, onClick, font);
         b.Node.AddComponent(new CanvasGroup());
         b.Interactable = false;
         b.Node.SetActive(false);
@@ -96,11 +104,11 @@ public static class BallMachineScreen
 
         // first child: the prize still to win; second: the prize claimed
         RectTransform open = UiKit.Fill(banner.Node, "OpenState");
-        Text title = UiKit.Label(open.Node, "Title", T("machine_best_prize", "BEST PRIZE"), new Vector2(0.5f, 1f), new Vector2(-100f, -58f), new Vector2(380f, 70f), 52f, Trim);
+        Text title = UiKit.Label(open.Node, "Title", "machine_best_prize", "BEST PRIZE", new Vector2(0.5f, 1f), new Vector2(-100f, -58f), new Vector2(380f, 70f), 52f, Trim);
         title.OutlineWidth = 3f;
         title.OutlineColor = UiKit.Ink;
         RectTransform claimed = UiKit.Fill(banner.Node, "ClaimedState");
-        Text won = UiKit.Label(claimed.Node, "Title", T("machine_claimed", "CLAIMED!"), new Vector2(0.5f, 1f), new Vector2(-100f, -58f), new Vector2(380f, 70f), 52f, new Color(0.55f, 1f, 0.6f));
+        Text won = UiKit.Label(claimed.Node, "Title", "machine_claimed", "CLAIMED!", new Vector2(0.5f, 1f), new Vector2(-100f, -58f), new Vector2(380f, 70f), 52f, new Color(0.55f, 1f, 0.6f));
         won.OutlineWidth = 3f;
         won.OutlineColor = UiKit.Ink;
         claimed.Node.SetActive(false);
@@ -114,10 +122,10 @@ public static class BallMachineScreen
         RectTransform gems = UiKit.Element(banner.Node, "GemHolder", Centre, new Vector2(60f, -30f), new Vector2(460f, 120f));
         Node gem = MachineGemIconShape(gems.Node, new Vector2(-150f, 0f), 70f);
         _ = gem;
-        Text figure = UiKit.Label(gems.Node, "Amount", "400", Centre, new Vector2(40f, 0f), new Vector2(280f, 110f), 84f, Color.White);
+        Text figure = UiKit.Figure(gems.Node, "Amount", "400", Centre, new Vector2(40f, 0f), new Vector2(280f, 110f), 84f, Color.White);
         figure.OutlineWidth = 4f;
         figure.OutlineColor = UiKit.Ink;
-        UiKit.Label(open.Node, "Hint", T("machine_banner_hint", "IN ONE OF THE BALLS"), new Vector2(0.5f, 0f), new Vector2(-100f, 50f), new Vector2(400f, 50f), 30f, new Color(0.9f, 0.86f, 1f));
+        UiKit.Label(open.Node, "Hint", "machine_banner_hint", "IN ONE OF THE BALLS", new Vector2(0.5f, 0f), new Vector2(-100f, 50f), new Vector2(400f, 50f), 30f, new Color(0.9f, 0.86f, 1f));
         return banner.Node;
     }
 
@@ -135,7 +143,7 @@ public static class BallMachineScreen
     {
         Image pill = UiKit.Box(layer, "Gems", new Vector2(1f, 1f), new Vector2(-170f, -70f), new Vector2(260f, 90f), new Color(0f, 0f, 0f, 0.35f), radius: 45f);
         MachineGemIconShape(pill.Node, new Vector2(-85f, 0f), 50f);
-        machine.gemCounterText = UiKit.Label(pill.Node, "Amount", Var.GetRubies().ToString(System.Globalization.CultureInfo.InvariantCulture), Centre, new Vector2(30f, 0f), new Vector2(170f, 80f), 52f, Color.White);
+        machine.gemCounterText = UiKit.Figure(pill.Node, "Amount", UiKit.Number(Var.GetRubies()), Centre, new Vector2(30f, 0f), new Vector2(170f, 80f), 52f, Color.White);
         machine.gemCounter = pill.Node;
     }
 
@@ -231,7 +239,7 @@ public static class BallMachineScreen
         RectTransform hand = UiKit.Element(bowl, "Hand", Centre, new Vector2(250f, -230f), new Vector2(150f, 150f));
         UiKit.Box(hand.Node, "Ring", Centre, Vector2.Zero, new Vector2(150f, 150f), new Color(1f, 1f, 1f, 0.35f), radius: 75f);
         UiKit.Box(hand.Node, "Tip", Centre, Vector2.Zero, new Vector2(84f, 84f), Color.White, radius: 42f);
-        Text label = UiKit.Label(hand.Node, "Label", T("machine_tap", "TAP!"), Centre, new Vector2(0f, -110f), new Vector2(200f, 70f), 54f, Color.White);
+        Text label = UiKit.Label(hand.Node, "Label", "machine_tap", "TAP!", Centre, new Vector2(0f, -110f), new Vector2(200f, 70f), 54f, Color.White);
         label.OutlineWidth = 4f;
         label.OutlineColor = UiKit.Ink;
         hand.Node.SetActive(false);
@@ -240,7 +248,7 @@ public static class BallMachineScreen
 
     private static Text BuildRewardAmount(Node bowl)
     {
-        Text amount = UiKit.Label(bowl, "RewardAmount", "", Centre, new Vector2(0f, -500f), new Vector2(360f, 110f), 88f, Trim);
+        Text amount = UiKit.Figure(bowl, "RewardAmount", "", Centre, new Vector2(0f, -500f), new Vector2(360f, 110f), 88f, Trim);
         amount.OutlineWidth = 6f;
         amount.OutlineColor = UiKit.Ink;
         amount.Node.LocalScale = Vector3.Zero;

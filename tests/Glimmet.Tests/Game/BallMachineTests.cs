@@ -1,0 +1,147 @@
+using Glimmet.Game;
+using Glimmet.Game.Core;
+using Glimmet.Game.Level;
+using Glimmet.Game.Progression;
+using Glimmet.Game.UI;
+
+namespace Glimmet.Tests.Game;
+
+/// <summary>Visits to the prize machine in the shipped game scene, tapped and renewed as a player would.</summary>
+public sealed class BallMachineTests : IDisposable
+{
+    private readonly KitTestWorld _kit = new();
+
+    public void Dispose() => _kit.Dispose();
+
+    private BallMachine Visit(int played, bool heroesLocked, string kit = "available", int level = 5)
+    {
+        _kit.InitKit($$$"""{"kit": {"rewarded": "{{{kit}}}", "video_seconds": 0.1}}""");
+        Var.SetLevel(level);
+        _kit.World.Store.SetInt(BallMachine.PlayedKey, played);
+        GlimmetGame.Install(_kit.World, new GameLaunch());
+        GlimmetGame.Start(_kit.World);
+        for (int i = 0; i < 900 && (_kit.World.FindObjectOfType<GameplayController>() is not { State: GameState.Ready, CurrentPlayer: not null } || _kit.World.FindRoot("Fader") is not null); i++)
+            _kit.Test.Frames(1);
+        GameResources catalogue = GameResources.Instance!;
+        if (!heroesLocked) foreach (Character.Type h in catalogue.GetHeroes()) catalogue.UnlockCharacter(h, true);
+        Var.SetTokenCount(3);
+        UIController.instance!.winMenu!.CheckMachine();
+        BallMachine m = UIController.instance.machine!;
+        for (int i = 0; i < 300 && !m.enableTouches; i++) _kit.Test.Frames(1);
+        Assert.True(m.enableTouches);
+        return m;
+    }
+
+    // taps one token at a time and waits until its ball has been opened and paid
+    private void TapAndWait(BallMachine m, int taps)
+    {
+        for (int i = 0; i < taps; i++)
+        {
+            int opened = m.openedSlots.Count;
+            m.OnTap();
+            for (int f = 0; f < 60 * 8 && (m.openedSlots.Count == opened || m.IsOpening); f++) _kit.Test.Frames(1);
+            Assert.True(opened + 1 == m.openedSlots.Count, $"tap {i + 1}: {m.openedSlots.Count} opened; balls at " + string.Join(" ", m.balls.Select(b => b.body?.Position.ToString() ?? "out")) + $" queue {m.queue} tokens {m.tokens} rescues {m.Bowl?.Rescues} gates {m.Bowl?.Gates[0].Openness}");
+        }
+    }
+
+    private void Renew(BallMachine m)
+    {
+        for (int f = 0; f < 60 * 5 && !(m._watchAd!.Node.ActiveSelf && m._watchAd.Interactable); f++) _kit.Test.Frames(1);
+        Assert.True(m._watchAd!.Interactable);
+        m.WatchAd();
+        for (int f = 0; f < 60 * 3 && m.tokens == 0; f++) _kit.Test.Frames(1);
+        Assert.Equal(3, m.tokens);
+    }
+
+    [Fact]
+    public void A_first_visit_opens_its_fixed_order_and_the_fifth_ball_wins_robin_after_one_renewal()
+    {
+        BallMachine m = Visit(played: 0, heroesLocked: true);
+        Assert.Equal(0, Var.GetTokenCount());
+        Assert.Equal(GameState.BallMachine, _kit.World.FindObjectOfType<GameplayController>()!.State);
+        Assert.Equal(1, _kit.World.Store.GetInt(BallMachine.PlayedKey, 0));
+        int gems = Var.GetRubies();
+        var opened = new List<int>();
+        Action count = () => opened.Add(opened.Count);
+        ActionSystem.OnBallOpened.Add(count);
+
+        TapAndWait(m, 3);
+        Assert.Equal([5, 1, 4], m.openedSlots);
+        Assert.Equal(0, m.tokens);
+        Renew(m);
+        // a renewal starts the slots from the first again
+        Assert.Equal(0, m.usedCoins);
+        TapAndWait(m, 2);
+        Assert.Equal([5, 1, 4, 3, 9], m.openedSlots);
+        for (int f = 0; f < 120; f++) _kit.Test.Frames(1);
+
+        // the best ball held the hero chosen at set-up: for a player who never had one, Robin
+        Assert.Equal([Character.Type.Robin], m.heroesWon);
+        Assert.False(GameResources.Instance!.GetCharacter(Character.Type.Robin)!.locked);
+        Assert.Equal(Character.Type.Robin, Var.GetSelectedCharacter());
+        Assert.Equal(5, opened.Count);
+        // four gem balls paid: slots 5, 1, 4, 3 lie between 10 and 60 gems each
+        Assert.InRange(Var.GetRubies() - gems, 40 + 10 + 30 + 10, 60 + 25 + 50 + 25);
+        Assert.Equal(Var.GetRubies() - gems, m.GemsClaimed);
+    }
+
+    [Fact]
+    public void With_every_hero_owned_the_best_ball_pays_the_banner_figure_and_two_renewals_empty_the_bowl()
+    {
+        BallMachine m = Visit(played: 3, heroesLocked: false);
+        Assert.False(m.HeroIsPrize);
+        int banner = m.bestGemReward;
+        Assert.InRange(banner, 350, 450);
+        TapAndWait(m, 3);
+        Renew(m);
+        TapAndWait(m, 3);
+        Renew(m);
+        TapAndWait(m, 3);
+        Assert.Equal(9, m.openedSlots.Count);
+        Assert.Equal(Enumerable.Range(1, 9), m.openedSlots.Order());
+        Assert.Empty(m.heroesWon);
+        Assert.Empty(m.balls);
+        for (int f = 0; f < 60 * 4; f++) _kit.Test.Frames(1);
+        // nothing left to renew: only the next button, and the info says so
+        Assert.True(m._next!.Node.ActiveSelf);
+        Assert.False(m._watchAd!.Node.ActiveSelf);
+        Assert.False(m._noThanks!.Node.ActiveSelf);
+        Assert.Equal("ALL DONE!", m._getPrizesInfoText!.Value);
+        m.OnNext();
+        Assert.True(m.Left);
+    }
+
+    [Fact]
+    public void A_player_without_a_hero_meets_the_best_prize_third_from_the_third_visit_on_and_without_a_video_a_countdown_shows()
+    {
+        BallMachine m = Visit(played: 4, heroesLocked: true, kit: "unavailable");
+        TapAndWait(m, 3);
+        Assert.Equal([5, 1, 9], m.openedSlots);
+        Assert.Single(m.heroesWon);
+        for (int f = 0; f < 60 * 4; f++) _kit.Test.Frames(1);
+        Assert.True(m._noAdAvailable!.Node.ActiveSelf);
+        Assert.False(m._watchAd!.Node.ActiveSelf);
+        Assert.True(m._noThanks!.Node.ActiveSelf);
+        Assert.InRange(int.Parse(m._noAdTimer!.Value, System.Globalization.CultureInfo.InvariantCulture), 1, 10);
+        // taps beyond the tokens do nothing
+        m.OnTap();
+        Assert.Equal(0, m.queue);
+    }
+
+    [Fact]
+    public void Quick_taps_queue_their_releases_and_a_failed_video_leaves_the_machine()
+    {
+        BallMachine m = Visit(played: 1, heroesLocked: true, kit: "fail");
+        m.OnTap();
+        m.OnTap();
+        m.OnTap();
+        m.OnTap();
+        Assert.Equal(3, m.queue);
+        for (int f = 0; f < 60 * 10 && m.openedSlots.Count < 3; f++) _kit.Test.Frames(1);
+        Assert.Equal([1, 4, 5], m.openedSlots);
+        for (int f = 0; f < 60 * 4 && !m._watchAd!.Interactable; f++) _kit.Test.Frames(1);
+        m.WatchAd();
+        for (int f = 0; f < 30 && !m.Left; f++) _kit.Test.Frames(1);
+        Assert.True(m.Left);
+    }
+}
