@@ -9,6 +9,7 @@ using Glimmet.Game;
 using Glimmet.Game.Core;
 using Glimmet.Game.Level;
 using Glimmet.Game.PlayerControl;
+using Glimmet.Game.Progression;
 using Glimmet.Game.UI;
 using Glimmet.Game.UI.Screens;
 
@@ -50,6 +51,12 @@ public sealed class Autoplay
     private readonly Action _onDeath;
     private readonly Action _onFinished;
     private readonly Action<float> _onJumpBack;
+    private readonly Action _onBallOpened;
+    private readonly Action<Character.Type> _onUnlocked;
+    private readonly List<string> _missionsCompleted = [];
+    private HashSet<Character.Type>? _missionsAtStart;
+    private BallMachine? _visited;
+    private int _tokensHeld;
     private readonly Action _onCatched;
     private readonly Action _onEscaped;
 
@@ -61,6 +68,7 @@ public sealed class Autoplay
         _acceptContinue = acceptContinue;
         _random = seed is int s ? new Random(unchecked(s * 7919 + 17)) : new Random();
         _startRubies = Var.GetRubies();
+        _tokensHeld = Var.GetTokenCount();
         _onPassed = (_, perfect, _) => { if (perfect) PerfectPasses++; };
         _onPowerMode = () => PowerModes++;
         // a tutorial death puts the figure back in front of the same wall: judge that hole afresh too
@@ -70,6 +78,10 @@ public sealed class Autoplay
         _onJumpBack = _ => { JumpBacks++; _aimedAt = null; };
         _onCatched = () => TargetsCaught++;
         _onEscaped = () => TargetsEscaped++;
+        _onBallOpened = () => BallsOpened++;
+        _onUnlocked = OnUnlocked;
+        ActionSystem.OnBallOpened.Add(_onBallOpened);
+        ActionSystem.OnUnlockedCharacter.Add(_onUnlocked);
         ActionSystem.PlayerPassedObstacle.Add(_onPassed);
         ActionSystem.OnEnterPowerMode.Add(_onPowerMode);
         ActionSystem.OnCatched.Add(_onCatched);
@@ -89,6 +101,17 @@ public sealed class Autoplay
     public int TargetsCaught { get; private set; }
     public int TargetsEscaped { get; private set; }
     public int Gems => Var.GetRubies() - _startRubies;
+    /// <summary>Tokens picked up at finish lines.</summary>
+    public int Tokens { get; private set; }
+    public int MachineVisits { get; private set; }
+    public int BallsOpened { get; private set; }
+    public int MachineRenewals { get; private set; }
+    public int HeroesWon { get; private set; }
+    public int ChestsOpened { get; private set; }
+    /// <summary>Missions completed during the run (the characters they unlocked, by name).</summary>
+    public IReadOnlyList<string> MissionsCompleted => _missionsCompleted;
+    /// <summary>Whether the machine's video renewals are taken (else its decline is pressed once the tokens are spent).</summary>
+    public bool RenewMachine { get; init; } = true;
     public bool Finished { get; private set; }
 
     /// <summary>Looks at the game after a frame and decides what the pointer does before the next one.</summary>
@@ -106,6 +129,7 @@ public sealed class Autoplay
             Lift();
             return;
         }
+        WatchEconomy();
         if (HandleVideo() || HandleScreens()) return;
 
         GameplayController? c = Controller();
@@ -260,12 +284,46 @@ public sealed class Autoplay
             }
             return true;
         }
+        if (screen is BallMachine machine) return PlayMachine(machine);
         // a screen still popping in offers nothing yet; its main button appears once it can be pressed
         if (screen.MainButton is not { } button) return true;
         if (screen is LoseMenu && !_outcomeCounted) { LevelsFailed++; _outcomeCounted = true; }
         if (screen is WinMenu or GemRushWinMenu && WatchingTarget()) return true;
         Click(button.Node);
         return true;
+    }
+
+    // taps while tokens last, then takes a renewal when one is offered (and wanted), else leaves
+    private bool PlayMachine(BallMachine machine)
+    {
+        if (!ReferenceEquals(machine, _visited)) { _visited = machine; MachineVisits++; }
+        Button? main = machine.MainButton;
+        bool renewal = main is not null && ReferenceEquals(main, machine._watchAd);
+        if (main is not null && (!renewal || RenewMachine))
+        {
+            if (renewal) MachineRenewals++;
+            Click(main.Node);
+            return true;
+        }
+        if (machine.DeclineButton is { } decline) Click(decline.Node);
+        return true;
+    }
+
+    private void WatchEconomy()
+    {
+        int held = Var.GetTokenCount();
+        if (held > _tokensHeld) Tokens += held - _tokensHeld;
+        _tokensHeld = held;
+        if (_missionsAtStart is null && GameResources.Instance is { } catalogue)
+            _missionsAtStart = [.. catalogue.charactersMap.Values.Where(c => c.mission?.IsCompleted() == true).Select(c => c.characterType)];
+    }
+
+    private void OnUnlocked(Character.Type type)
+    {
+        if (GameResources.Instance?.GetCharacter(type) is not { } c) return;
+        if (c.category == Character.Category.Heroes && UIController.instance?.TopScreen is BallMachine) HeroesWon++;
+        if (c.mission is { } m && m.IsCompleted() && _missionsAtStart?.Contains(type) != true && !_missionsCompleted.Contains(type.ToString()))
+            _missionsCompleted.Add(type.ToString());
     }
 
     // a person at the finish watches a target that is still running ahead get away before going on
@@ -299,6 +357,8 @@ public sealed class Autoplay
         Finished = true;
         ActionSystem.PlayerPassedObstacle.Remove(_onPassed);
         ActionSystem.OnEnterPowerMode.Remove(_onPowerMode);
+        ActionSystem.OnBallOpened.Remove(_onBallOpened);
+        ActionSystem.OnUnlockedCharacter.Remove(_onUnlocked);
         ActionSystem.OnCatched.Remove(_onCatched);
         ActionSystem.OnEscaped.Remove(_onEscaped);
         HookPlayer(null);
@@ -328,6 +388,12 @@ public sealed class Autoplay
         sb.AppendLine(ci, $"  targets caught  {TargetsCaught}");
         sb.AppendLine(ci, $"  targets escaped {TargetsEscaped}");
         sb.AppendLine(ci, $"  gems            {Gems}");
+        sb.AppendLine(ci, $"  tokens          {Tokens}");
+        sb.AppendLine(ci, $"  machine visits  {MachineVisits} ({MachineRenewals} renewals)");
+        sb.AppendLine(ci, $"  balls opened    {BallsOpened}");
+        sb.AppendLine(ci, $"  heroes won      {HeroesWon}");
+        sb.AppendLine(ci, $"  chests opened   {ChestsOpened}");
+        sb.AppendLine(ci, $"  missions done   {_missionsCompleted.Count}{(_missionsCompleted.Count > 0 ? " (" + string.Join(", ", _missionsCompleted) + ")" : "")}");
         sb.AppendLine(ci, $"  saved level     {Var.GetLevel()}");
         sb.Append(ci, $"  frames          {frames} in {wall:0.0} s wall time: {frames / Math.Max(wall, 1e-3):0} fps, {simulated / Math.Max(wall, 1e-3):0.0}x real time");
         return sb.ToString();
