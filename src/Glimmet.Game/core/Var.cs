@@ -27,9 +27,25 @@ public static partial class Var
 
     // ---- level and currencies ----
 
-    /// <summary>Levels completed so far; the current level's number is this + 1 (0 is the tutorial).</summary>
-    public static int GetLevel() => Store.GetInt("level", 0);
-    public static void SetLevel(int level) => Store.SetInt("level", level);
+    /// <summary>The most levels that can be completed; a win there keeps the count (it can never wrap round).</summary>
+    public const int maxLevel = 999_999;
+
+    /// <summary>
+    /// Levels completed so far, 0 to <see cref="maxLevel"/>; the current level's number is this + 1 (0 is the
+    /// tutorial). A saved count outside that (a hand edit, a damaged file) is logged and saved back in range.
+    /// </summary>
+    public static int GetLevel()
+    {
+        int saved = Store.GetInt("level", 0);
+        if (saved is >= 0 and <= maxLevel) return saved;
+        int level = Math.Clamp(saved, 0, maxLevel);
+        Log.Warning($"[Var] the saved level {saved} is outside 0 to {maxLevel}; it is now {level}");
+        Store.SetInt("level", level);
+        return level;
+    }
+
+    /// <summary>Saves the count of levels completed, held to 0 to <see cref="maxLevel"/>.</summary>
+    public static void SetLevel(int level) => Store.SetInt("level", Math.Clamp(level, 0, maxLevel));
 
     public static int GetRubies() => Store.GetInt("rubie_count", 0);
     /// <summary>Adds gems; no clamping.</summary>

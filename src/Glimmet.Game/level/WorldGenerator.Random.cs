@@ -15,17 +15,32 @@ public sealed partial class WorldGenerator
         (25, ["longmed1", "longmed2"]),
     ];
 
+    /// <summary>The most random picks a level draws (the settings allow up to 60; corners and bridges come on top).</summary>
+    public const int MaxRandomPieces = 60;
+
+    /// <summary>The most pieces a saved level text builds; a longer text is a damaged save.</summary>
+    public const int MaxSavedPieces = 150;
+
     /// <summary>The number of random picks: uniform from <c>obstacles_random_min</c> to <c>obstacles_random_max</c>, both included.</summary>
     public int GetRandomLevelLenght(int level)
     {
         _ = level;
         OlvexKitGameConfig settings = OlvexKit.gameConfig;
-        return World.Random.Range(settings.obstacles_random_min, settings.obstacles_random_max + 1);
+        // the top end is included: one past int.MaxValue must not wrap round
+        int top = (int)Math.Min((long)settings.obstacles_random_max + 1, int.MaxValue);
+        return World.Random.Range(settings.obstacles_random_min, top);
     }
 
     /// <summary>Draws <paramref name="lenght"/> random pieces (none following itself), adds corners and bridges, and saves the level.</summary>
     public void GenerateRandom(int lenght)
     {
+        if (lenght < 0 || lenght > MaxRandomPieces)
+        {
+            // every piece is built at once; a number from a bad setting must not hold the level's building for ever
+            int bounded = Math.Clamp(lenght, 0, MaxRandomPieces);
+            Log.Warning($"[WorldGenerator] a random level of {lenght} pieces was asked for; it gets {bounded}");
+            lenght = bounded;
+        }
         string[] preciseExcludes = config.banned_obstacles ?? [];
         string previous = "";
         var excludes = new List<string>();

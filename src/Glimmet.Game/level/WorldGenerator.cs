@@ -166,10 +166,18 @@ public sealed partial class WorldGenerator : Behaviour
     /// <summary>Builds the pieces of a saved level: keys separated by ";", entries shorter than two characters ignored.</summary>
     public void GenerateFromData(string data)
     {
-        foreach (string entry in data.Split(';'))
+        int built = 0;
+        foreach (Range part in data.AsSpan().Split(';'))
         {
+            string entry = data[part];
             if (entry.Length < 2) continue;
+            if (built == MaxSavedPieces)
+            {
+                Log.Warning($"[WorldGenerator] the saved level holds more than {MaxSavedPieces} pieces; the rest are left out");
+                break;
+            }
             AddObject(Catalogue.GetByName(entry));
+            built++;
         }
     }
 

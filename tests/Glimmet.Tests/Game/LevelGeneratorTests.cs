@@ -240,3 +240,38 @@ public sealed class LevelGeneratorTests
         Assert.Equal(1, child.passedTriggers);
     }
 }
+
+public sealed class LevelGeneratorBoundTests
+{
+    [Fact]
+    public void A_random_level_of_any_asked_size_is_drawn_within_the_bound()
+    {
+        using var t = new TestWorld();
+        LevelFixture.Track(t, 6, "{}", false);
+        var g = WorldGenerator.CreateIn(t.World);
+        g.ApplyConfig();
+
+        g.GenerateRandom(int.MaxValue);
+        int picks = Var.GetLevelData().Split(';', StringSplitOptions.RemoveEmptyEntries).Count(k => k.StartsWith("Easy/", StringComparison.Ordinal));
+        Assert.Equal(WorldGenerator.MaxRandomPieces, picks);
+        Assert.True(t.LogLines.Contains($"a random level of {int.MaxValue} pieces was asked for"));
+    }
+
+    [Fact]
+    public void A_saved_level_of_thousands_of_pieces_builds_only_the_bound()
+    {
+        using var t = new TestWorld();
+        LevelFixture.Track(t, 6, "{}", false);
+        var g = WorldGenerator.CreateIn(t.World);
+        g.ruby = new Node("Ruby");
+        g.ApplyConfig();
+        Var.SetNewUser();
+        Var.SetLevelData(string.Concat(Enumerable.Repeat("Easy/walla;Easy/wallb;", 5000)));
+
+        g.Generate(3);
+
+        int walls = LevelFixture.PieceNames(g).Count(n => n.StartsWith("wall", StringComparison.Ordinal));
+        Assert.Equal(WorldGenerator.MaxSavedPieces, walls);
+        Assert.True(t.LogLines.Contains("the saved level holds more than"));
+    }
+}

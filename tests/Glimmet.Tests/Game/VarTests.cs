@@ -188,3 +188,34 @@ public sealed class VarTests
         Var.ParseJson<Record>(text, null);
     }
 }
+
+public sealed class SavedLevelRangeTests
+{
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(int.MaxValue, Var.maxLevel)]
+    [InlineData(Var.maxLevel + 1, Var.maxLevel)]
+    public void A_saved_level_outside_the_range_is_logged_and_saved_back_in_it(int saved, int expected)
+    {
+        using var t = new TestWorld();
+        t.World.Store.SetInt("level", saved);
+
+        Assert.Equal(expected, Var.GetLevel());
+        Assert.Equal(expected, t.World.Store.GetInt("level"));
+        Assert.Single(t.LogLines.Lines, l => l.Message.Contains($"the saved level {saved} is outside", StringComparison.Ordinal));
+        Assert.Equal(expected, Var.GetLevel());
+        Assert.Single(t.LogLines.Lines, l => l.Message.Contains("is outside", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Wins_at_the_last_level_never_wrap_round()
+    {
+        using var t = new TestWorld();
+        t.World.Store.SetInt("level", int.MaxValue);
+        for (int win = 0; win < 2; win++) Var.SetLevel(Var.GetLevel() + 1);
+        Assert.Equal(Var.maxLevel, Var.GetLevel());
+        Var.SetLevel(-3);
+        Assert.Equal(0, Var.GetLevel());
+    }
+}
