@@ -35,8 +35,17 @@ public sealed class GameSession : IDisposable
         return new GameSession(options, paths, fileLog);
     }
 
+    /// <summary>What a windowed start says when no window can be opened.</summary>
+    public const string NoDisplayMessage = "no display: run with --headless or under a virtual display";
+
     public int Run()
     {
+        // the window library takes the whole process down when it finds no display; ask before it is touched
+        if (!_options.Headless && !WindowHost.DisplayAvailable)
+        {
+            Log.Error(NoDisplayMessage);
+            return 1;
+        }
         IAudioBackend audio = _options.Headless ? new SilentAudioBackend() : AudioBackends.CreateDefault();
         var world = new World(new WorldOptions
         {

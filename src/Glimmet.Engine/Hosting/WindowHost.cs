@@ -48,11 +48,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs between the world's frame and drawing, with the viewport for this frame.</summary>
     public Action<Viewport>? DrawScene { get; set; }
 
-    /// <summary>True when a display is available to open a window on (Linux: DISPLAY or WAYLAND_DISPLAY).</summary>
-    public static bool DisplayAvailable =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when a window can be opened (Linux: the X display named by DISPLAY answers). Asks afresh each time.</summary>
+    public static bool DisplayAvailable => DisplayProbe.CanOpenWindow();
 
     public void Open()
     {

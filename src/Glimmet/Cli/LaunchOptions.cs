@@ -60,9 +60,11 @@ public sealed record LaunchOptions
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            // a value that looks like an option is a forgotten value: "--data-dir --headless" must not make a
+            // folder named "--headless" (a negative number is still a value)
             string? Next()
             {
-                if (i + 1 >= args.Count) return null;
+                if (i + 1 >= args.Count || LooksLikeOption(args[i + 1])) return null;
                 return args[++i];
             }
             switch (a)
@@ -136,6 +138,9 @@ public sealed record LaunchOptions
             return Fail(out error, "--screenshot needs the window; leave out --headless");
         return true;
     }
+
+    private static bool LooksLikeOption(string arg) =>
+        arg.StartsWith("--", StringComparison.Ordinal) || (arg.Length > 1 && arg[0] == '-' && !char.IsAsciiDigit(arg[1]) && arg[1] != '.');
 
     private static bool Fail(out string? error, string text)
     {

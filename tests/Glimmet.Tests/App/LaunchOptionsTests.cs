@@ -25,6 +25,10 @@ public sealed class LaunchOptionsTests
     [InlineData("--bogus")]
     [InlineData("--at", "3")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--settings", "--seed", "3")]
+    [InlineData("--seed", "--frames", "3")]
+    [InlineData("--screenshot", "-h")]
     public void Refuses_bad_input_with_a_reason(params string[] args)
     {
         Assert.False(LaunchOptions.TryParse(args, out _, out string? error));
