@@ -251,8 +251,9 @@ public sealed class AnimationTweenTests
             t.World.Tweens.To(() => vectors[k], v => vectors[k] = v, Vector3.One, 100f).SetEase(Ease.OutElastic);
         }
         t.World.Tweens.Update(UpdateType.GameTime, 0.01f); // starts them
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 50; f++) t.World.Tweens.Update(UpdateType.GameTime, 0.016f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() =>
+        {
+            for (int f = 0; f < 50; f++) t.World.Tweens.Update(UpdateType.GameTime, 0.016f);
+        }));
     }
 }

@@ -213,9 +213,10 @@ public sealed class RenderingSceneTests
             t.Frames(1);
             t.World.Rendering.GatherForMainCamera();
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 30; f++) t.World.Rendering.GatherForMainCamera();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() =>
+        {
+            for (int f = 0; f < 30; f++) t.World.Rendering.GatherForMainCamera();
+        }));
         Assert.True(t.World.Rendering.GatherForMainCamera().OpaqueCount >= 21);
     }
 

@@ -5,12 +5,10 @@ using Raylib = Raylib_cs.Raylib;
 
 namespace Glimmet.Tests.Engine;
 
-/// <summary>Smoke tests that open a real window; they pass without doing anything when there is no display.</summary>
+/// <summary>Smoke tests that open a real window; skipped when there is no display.</summary>
 [Trait("Category", "Window")]
 public sealed class RenderingWindowTests
 {
-    private static bool HasDisplay => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
     private static void BuildScene(World world)
     {
         Node cam = world.CreateNode("camera");
@@ -46,10 +44,9 @@ public sealed class RenderingWindowTests
         return n;
     }
 
-    [Fact]
+    [WindowFact]
     public void Window_draws_a_lit_scene_a_jelly_cube_and_the_gradient()
     {
-        if (!HasDisplay) return;
         using var t = new TestWorld();
         string file = Path.Combine(Path.GetTempPath(), $"glimmet-render-smoke-{Environment.ProcessId}.png");
         Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);

@@ -6,8 +6,8 @@ using Glimmet.Engine.UI;
 namespace Glimmet.Tests.Engine;
 
 /// <summary>
-/// Draws a sample screen in a real window and saves it (GLIMMET_UI_SHOT, else the temp folder). Runs only
-/// when a display exists: <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test --filter UiWindowSmoke</c>.
+/// Draws a sample screen in a real window and saves it (GLIMMET_UI_SHOT, else the temp folder). Skipped
+/// without a display; to run it: <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test --filter UiWindowSmoke</c>.
 /// </summary>
 public sealed class UiWindowSmokeTests
 {
@@ -18,10 +18,9 @@ public sealed class UiWindowSmokeTests
     private static readonly Color Gold = Color.FromHex("#FFC83D");
     private static readonly Color Pink = Color.FromHex("#FF5C8A");
 
-    [Fact]
+    [WindowFact]
     public void DrawsASampleScreen()
     {
-        if (!WindowHost.DisplayAvailable) return;
         using var tw = new TestWorld();
         World w = tw.World;
         Build(w);

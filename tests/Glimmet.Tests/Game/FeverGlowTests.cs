@@ -51,7 +51,9 @@ public sealed class FeverGlowTests
         Assert.Equal(2, glows.Length);
         foreach (Node glow in glows)
         {
-            Assert.All(glow.GetComponentsInChildren<Collider>(includeInactive: true), c => Assert.False(c.Enabled));
+            // a copy of a wall part: it must carry nothing the figure could hit
+            Assert.Empty(glow.GetComponentsInChildren<Collider>(includeInactive: true));
+            Assert.Empty(glow.GetComponentsInChildren<Rigidbody>(includeInactive: true));
             MeshRenderer shell = glow.GetComponentInChildren<MeshRenderer>()!;
             Assert.Equal(Shader.Fade, shell.Material.Shader);
             Assert.Equal(red, shell.Material.GetColor("_Color"));

@@ -190,14 +190,4 @@ public sealed class GameplayControllerTests : IDisposable
         Assert.Equal(7, Var.GetLevel());
         Assert.Equal(40, Var.GetRubies());
     }
-
-    [Theory]
-    [InlineData(0, false, 1.0f, 0.15f, true, false)]  // the tutorial level never offers
-    [InlineData(3, true, 1.0f, 0.15f, true, false)]   // one continue per level
-    [InlineData(3, false, 0.14f, 0.15f, true, false)] // not far enough
-    [InlineData(3, false, 0.15f, 0.15f, true, true)]  // exactly at the threshold
-    [InlineData(3, false, 1.0f, 0.15f, false, false)] // no video to show
-    [InlineData(4, false, 0.1f, 0.1f, true, true)]    // Gem Rush threshold
-    public void Continue_offer_conditions(int level, bool shown, float progress, float threshold, bool video, bool expected) =>
-        Assert.Equal(expected, GameplayController.ShouldOfferContinue(level, shown, progress, threshold, video));
 }

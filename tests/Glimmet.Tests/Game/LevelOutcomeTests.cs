@@ -80,6 +80,35 @@ public sealed class LevelOutcomeTests : IDisposable
         Assert.Equal(0f, Var.GetPreviousProgress());
     }
 
+    // A death with the figure just started: the level's own progress is nearly 0, so the saved progress
+    // decides; the Gem Rush threshold is its own 0.1 whatever continue_progress_min says.
+    [Theory]
+    [InlineData(0, "", 1.0f, false, false)]                   // the tutorial level never offers
+    [InlineData(2, "", 1.0f, true, false)]                    // one continue per level
+    [InlineData(2, "", 0.45f, false, false)]                  // not far enough
+    [InlineData(2, "", 0.5f, false, true)]                    // exactly at the threshold
+    [InlineData(2, "unavailable", 1.0f, false, false)]        // no video to show
+    [InlineData(3, "", 0.1f, false, true)]                    // Gem Rush: 0.1 is enough though the setting asks 0.5
+    [InlineData(3, "", 0.05f, false, false)]
+    public void A_death_offers_the_continue_only_when_every_condition_holds(int level, string rewarded, float savedProgress, bool offeredBefore, bool offered)
+    {
+        string kit = rewarded.Length > 0 ? $", \"kit\": {{\"rewarded\": \"{rewarded}\"}}" : "";
+        GameplayController c = Boot(level, $"{{\"game_settings\": {{\"continue_progress_min\": 0.5}}{kit}}}");
+        Assert.Equal(level == 3, UIController.instance!.gemRush);
+        Var.SetPreviousProgress(savedProgress);
+        c.continueShown = offeredBefore;
+        _kit.World.Input.Press(new Vector2(270, 600));
+        _kit.Test.Frames(1);
+
+        c.OnPlayerDied();
+        _kit.Test.Run(2f);
+
+        UIController ui = UIController.instance!;
+        Assert.Equal(offered, ui.continueMenu!.IsShowing);
+        // outside the tutorial, a death that offers nothing goes to the lose screen
+        Assert.Equal(!offered && level != 0, ui.loseMenu!.IsShowing);
+    }
+
     [Theory]
     [InlineData(1.48f, true, 1.5f)]
     [InlineData(1.0f, true, 1.1f)]

@@ -108,15 +108,25 @@ public sealed class PlayerCrashTests
     public void A_throw_back_ends_the_perfect_run_and_eases_the_push_away()
     {
         using var f = new PlayerFixture();
-        var hole = f.Piece(30f, new Vector2(1.15f, 1.15f)).holes[0];
-        Player player = f.Figure();
+        f.Floor();
+        f.Piece(3f, new Vector2(1.15f, 1.15f));
+        Wall(f, 9f);
+        Player player = f.Figure(new Vector3(0f, 0.05f, 0f));
         f.T.Frames(1);
+        var jumps = new List<float>();
+        player.OnJumpBack.Add(jumps.Add);
         player.StartMoving(false);
-        player.OnObstaclePassed(hole);
-        Assert.Equal(1, player.PerfectCount);
 
-        player.JumpBack(3f);
-        player.ResetModifier(0.1f);
+        float before = 1f;
+        for (int i = 0; i < 300 && jumps.Count == 0; i++)
+        {
+            before = player.SpeedModifier;
+            f.T.Frames(1);
+        }
+        Assert.Single(jumps);
+        Assert.True(before > 1.05f, $"the pass should have sped the figure up, modifier {before}");
+        Assert.Equal(0, player.PerfectCount);
+
         f.T.Run(0.05f);
         Assert.InRange(player.SpeedModifier, 1.0001f, 1.0999f);
         f.T.Run(0.1f);

@@ -5,18 +5,15 @@ using Raylib = Raylib_cs.Raylib;
 
 namespace Glimmet.Tests.Game;
 
-/// <summary>Food icons drawn by the graphics device; passes without doing anything when there is no display.</summary>
+/// <summary>Food icons drawn by the graphics device; skipped when there is no display.</summary>
 [Trait("Category", "Window")]
 public sealed class TargetContentWindowTests
 {
-    private static bool HasDisplay => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
     private static readonly string[] Sample = ["apple", "banana", "lollypop", "watermelon"];
 
-    [Fact]
+    [WindowFact]
     public void In_a_window_the_device_draws_the_icons_and_they_match_the_cpu_drawing()
     {
-        if (!HasDisplay) return;
         using var t = new TestWorld();
         var beforeWindow = new ResourceStore();
         TargetContent.Register(beforeWindow);
