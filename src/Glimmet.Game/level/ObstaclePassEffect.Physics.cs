@@ -8,7 +8,8 @@ public sealed partial class ObstaclePassEffect
 {
     public const string PassTriggerLayer = "PassTrigger";
     public const string PlayerLayer = "Player";
-    private static readonly Vector3 MarkDrop = new(0f, -1.075f, 0f);
+    // How far the mark's base sits above the floor: clear of it, so the floor never shows through.
+    private const float MarkLift = 0.004f;
 
     private BoxCollider? _collider;
 
@@ -52,10 +53,14 @@ public sealed partial class ObstaclePassEffect
             return;
         }
         Node mark = World.Instantiate(template, owner.Node);
-        mark.Position = Node.Position + projectionOffsetVector + MarkDrop;
+        // Holes stand at the foot of their walls and the trigger's box fills the hole, so the floor is half the
+        // box's height below the trigger; the mark lies on it just before the hole (the template's box is
+        // centred on its origin).
         Vector3 scale = mark.LocalScale;
         scale.X = GetPerfectVector().X;
         mark.LocalScale = scale;
+        Vector3 onFloor = new(0f, -GetPerfectVector().Y * 0.5f + scale.Y * 0.5f + MarkLift, 0f);
+        mark.Position = Node.Position + Vector3.Transform(projectionOffsetVector + onFloor, Node.Rotation);
         perfectMark = mark.GetComponent<PerfectMark>();
     }
 }

@@ -46,6 +46,34 @@ public sealed class LevelContentTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Pieces))]
+    public void With_marks_on_every_shaped_hole_has_its_mark_lying_on_the_floor_just_before_it(string key)
+    {
+        using var t = new TestWorld();
+        LevelFixture.Reset(t, """{"show_perfect_mark_enabled": 1}""");
+        ObstacleContent.Register(t.World.Resources);
+        LevelPatterns.Register(t.World.Resources);
+        Node piece = t.World.Instantiate(GameResources.Create(t.World).GetByName(key)!);
+        t.World.Frame(0.02f);
+
+        foreach (ObstaclePassEffect effect in piece.GetComponent<Obstacle>()!.PassTriggers)
+        {
+            if (!effect.showProjection)
+            {
+                Assert.Null(effect.perfectMark);
+                continue;
+            }
+            Assert.NotNull(effect.perfectMark);
+            var bounds = effect.perfectMark.Node.GetComponentInChildren<Glimmet.Engine.Rendering.Renderer>()!.WorldBounds;
+            // the hole stands at the foot of its wall, on the floor (its top at the piece's height)
+            float floorTop = effect.Node.Position.Y - effect.GetPerfectVector().Y * 0.5f;
+            Assert.InRange(bounds.Min.Y, floorTop - 0.001f, floorTop + 0.03f);
+            Assert.InRange(bounds.Center.Z, effect.Node.Position.Z - 0.6f, effect.Node.Position.Z);
+            Assert.Equal(effect.GetPerfectVector().X, bounds.Size.X, 2);
+        }
+    }
+
     private static void CheckHoles(TestWorld t, string key, Node piece, Obstacle obstacle)
     {
         int passLayer = t.World.Physics.Layers.NameToLayer("PassTrigger");

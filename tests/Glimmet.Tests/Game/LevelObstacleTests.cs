@@ -175,7 +175,10 @@ public sealed class LevelObstacleTests
         Assert.Equal(expected, effect.perfectMark is not null);
         if (effect.perfectMark is not { } mark) return;
         Assert.Same(piece, mark.Node.Parent);
-        Assert.True(Vector3.Distance(effect.Node.Position + new Vector3(0, -1.075f, -0.2f), mark.Node.Position) < 1e-4f);
+        // on the floor at the foot of the hole (the box fills the hole), just before it
+        float foot = effect.Node.Position.Y - effect.GetPerfectVector().Y * 0.5f;
+        Assert.InRange(mark.Node.Position.Y - 0.05f - foot, 0f, 0.01f);
+        Assert.Equal(effect.Node.Position.Z - 0.2f, mark.Node.Position.Z, 4);
         Assert.Equal(new Vector3(1.3f, 0.1f, 0.5f), mark.Node.LocalScale);
 
         mark.Toggle(true);
