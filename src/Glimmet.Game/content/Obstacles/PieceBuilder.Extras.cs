@@ -182,7 +182,9 @@ internal sealed partial class PieceBuilder
                 AddBox(Child(piece, "Flag", new Vector3(-1.6f + 0.8f * i, 3.05f, lineZ), new Vector3(0.35f, 0.35f, 0.05f), 0), i % 2 == 0 ? PieceLook.CheckerDark : PieceLook.CheckerLight);
 
         AddFreePass(piece, new Vector3(0f, 1.25f, lineZ), new Vector3(TrackWidth, 2.5f, 0.5f), layers.FinishTrigger).Name = "FinishTrigger";
-        Child(piece, LevelPaths.TokenSpawnPoint, new Vector3(0f, 0.8f, lineZ - 2f), Vector3.One, 0);
+        // the token stands on the floor: its pick-up box reaches from there past the tallest figure, so a
+        // squashed figure takes it as well as a stretched one
+        Child(piece, LevelPaths.TokenSpawnPoint, new Vector3(0f, 0f, lineZ - 2f), Vector3.One, 0);
     }
 
     private static void AddGemRows(Node piece, Obstacle obstacle, PieceDesign design)
