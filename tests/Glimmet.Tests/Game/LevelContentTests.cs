@@ -74,6 +74,60 @@ public sealed class LevelContentTests
         }
     }
 
+    public static TheoryData<string> MovingPieces => [.. ObstacleContent.PieceKeys.Where(k => k.Contains("slide", StringComparison.Ordinal) || k.Contains("carusel", StringComparison.Ordinal))];
+
+    // Moving and turning wall parts are obstacles: what passes depends on where they are, and at every moment
+    // the shape the hole asks for passes. A sliding hole leaves only a narrow band of shapes at its ends.
+    [Theory]
+    [MemberData(nameof(MovingPieces))]
+    public void A_moving_wall_part_decides_what_passes_and_always_lets_the_asked_shape_through(string key)
+    {
+        using var t = new TestWorld();
+        var catalogue = Content(t);
+        Node piece = t.World.Instantiate(catalogue.GetByName(key)!);
+        var movers = piece.GetComponentsInChildren<ObstacleActionMove>(includeInactive: true);
+        var turners = piece.GetComponentsInChildren<ObstacleActionRotate>(includeInactive: true);
+        Assert.NotEmpty(movers.Length > 0 ? movers.Cast<Behaviour>() : turners);
+        foreach (Behaviour b in movers.Cast<Behaviour>().Concat(turners)) t.World.Tweens.Kill(b.Node);
+        int loseLayer = t.World.Physics.Layers.NameToLayer("LoseCollider");
+        var effects = piece.GetComponent<Obstacle>()!.PassTriggers.Where(e => e.showProjection).ToList();
+
+        var passing = effects.Select(_ => new List<HashSet<float>>()).ToList();
+        foreach (float phase in new[] { 0f, 0.25f, 0.5f, 0.75f, 1f })
+        {
+            foreach (ObstacleActionMove m in movers) m.Node.LocalPosition = Vector3.Lerp(m.move_from, m.move_to, phase);
+            foreach (ObstacleActionRotate r in turners) r.Node.LocalEulerAngles = Vector3.Lerp(r.angle_from, r.angle_to, phase);
+            t.World.Frame(0.02f);
+            var walls = piece.GetComponentsInChildren<BoxCollider>().Where(c => c.Node.Layer == loseLayer && !c.IsTrigger && c.Enabled).ToList();
+            for (int e = 0; e < effects.Count; e++)
+            {
+                ObstaclePassEffect effect = effects[e];
+                var fits = new HashSet<float>();
+                for (float h = 0.3f; h <= 2.001f; h += 0.05f)
+                    if (!Touches(walls, effect.Node.Position.Z, MathF.Round(h, 2))) fits.Add(MathF.Round(h, 2));
+                float asked = BestHeight(effect.GetPerfectVector());
+                Assert.False(Touches(walls, effect.Node.Position.Z, asked), $"{key} at {phase}: the asked height {asked} touches a wall");
+                passing[e].Add(fits);
+                if (movers.Length > 0 && phase is 0f or 1f)
+                {
+                    Assert.NotEmpty(fits);
+                    Assert.True(fits.Max() - fits.Min() <= 0.4f, $"{key}: at the end of its slide heights {fits.Min()} to {fits.Max()} pass");
+                }
+            }
+        }
+        for (int e = 0; e < effects.Count; e++)
+            Assert.True(passing[e].Skip(1).Any(p => !p.SetEquals(passing[e][0])), $"{key}: the same shapes pass hole {e} wherever its moving parts are");
+    }
+
+    // Whether a body of height h (width 2.3 − h) on the figure's path at z touches one of the walls.
+    private static bool Touches(List<BoxCollider> walls, float z, float h)
+    {
+        var body = new Vector3(2.3f - h, h, 0.6f);
+        var min = new Vector3(-body.X / 2, 0.02f, z - body.Z / 2);
+        return walls.Any(w => min.X < w.Bounds.Max.X && min.X + body.X > w.Bounds.Min.X && min.Y < w.Bounds.Max.Y && min.Y + body.Y > w.Bounds.Min.Y
+            && min.Z < w.Bounds.Max.Z && min.Z + body.Z > w.Bounds.Min.Z);
+    }
+
     private static void CheckHoles(TestWorld t, string key, Node piece, Obstacle obstacle)
     {
         int passLayer = t.World.Physics.Layers.NameToLayer("PassTrigger");

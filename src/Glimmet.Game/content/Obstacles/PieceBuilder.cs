@@ -115,8 +115,8 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
     private Node AddWall(Node piece, WallSpec design)
     {
         Node holder = Child(piece, "Wall", new Vector3(0f, 0f, design.Z), Vector3.One, layers.Default);
-        // a sliding wall moves its cubes only: its opening is wide enough to hold the shape wherever the
-        // wall is when the figure arrives, and the trigger stays where the figure runs through
+        // a sliding wall moves its cubes and its hole across the figure's path; the trigger stays where the
+        // figure runs through and asks for the shape that fits the hole where it is
         Node frame = holder;
         if (design.Slide > 0f)
         {
@@ -136,24 +136,41 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
 
         Node trigger = Child(holder, "PassTrigger", new Vector3(HoleCentreX(design), design.Height * 0.5f, 0f), Vector3.One, layers.PassTrigger);
         trigger.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(design.Width, design.Height, 0.3f) });
-        trigger.AddComponent<ObstaclePassEffect>().objectsToGlow = [wall];
+        var pass = trigger.AddComponent<ObstaclePassEffect>();
+        pass.objectsToGlow = [wall];
+        if (design.Slide > 0f)
+            trigger.AddComponent(new SlidingHoleTarget
+            {
+                slider = frame,
+                holeSize = new Vector2(columns * Cell, rows * Cell),
+                designHeight = design.Height,
+                shapeSum = ShapeSum,
+                margin = ShapeMargin,
+            });
 
-        if (design.Spinner) AddSpinner(frame);
+        if (design.Spinner) pass.objectsToGlow = [wall, AddSpinner(frame, design, rows)];
         return holder;
     }
 
     /// <summary>
     /// The hole's first column, its columns and rows on the cube grid. The figure runs along the track's
-    /// centre line and cannot steer, so every opening holds the target shape centred there (with room for
-    /// a slide); an offset widens the opening towards one side, which is what makes a hole look off-centre.
+    /// centre line and cannot steer, so every opening holds the target shape centred there; an offset widens
+    /// the opening towards one side, which is what makes a hole look off-centre. A hole under a pendulum is
+    /// taller by the pendulum's reach, so the shape asked for still fits while the pendulum hangs in it. A
+    /// sliding hole is as wide as it must be for some shape to fit at the ends of its slide, no wider: there
+    /// it asks for the tallest shape its height allows.
     /// </summary>
     internal static (int C0, int Columns, int Rows) HoleCells(WallSpec design)
     {
-        float half = (design.Width + HoleSlack) * 0.5f + design.Slide;
+        float holeHeight = design.Height + HoleSlack + (design.Spinner ? PendulumReach : 0f);
+        int rows = Math.Min(WallRows, (int)MathF.Ceiling(holeHeight / Cell - 1e-3f));
+        float width = design.Width + HoleSlack;
+        if (design.Slide > 0f)
+            width = MathF.Max(width, 2f * (design.Slide + ShapeMargin) + ShapeSum - (rows * Cell - ShapeMargin) + ShapeMargin);
+        float half = width * 0.5f;
         float left = -half + MathF.Min(design.OffsetX, 0f), right = half + MathF.Max(design.OffsetX, 0f);
         int c0 = Math.Clamp((int)MathF.Floor((left + TrackWidth * 0.5f) / Cell + 1e-3f), 0, WallColumns);
         int c1 = Math.Clamp((int)MathF.Ceiling((right + TrackWidth * 0.5f) / Cell - 1e-3f), c0, WallColumns);
-        int rows = Math.Min(WallRows, (int)MathF.Ceiling((design.Height + HoleSlack) / Cell - 1e-3f));
         return (c0, c1 - c0, rows);
     }
 
@@ -185,15 +202,29 @@ internal sealed partial class PieceBuilder(PieceLayers layers)
             }
     }
 
-    private static void AddSpinner(Node wall)
+    /// <summary>
+    /// A pendulum in front of the hole, swinging ±60° from a hub above it. Hanging straight down it reaches
+    /// into the top of the hole as far as the shape asked for allows (a taller figure hits it); swung out, its
+    /// tip clears the hole. A real wall part: it glows with the wall, stops colliding once the hole is passed
+    /// and comes loose in a crash.
+    /// </summary>
+    private Node AddSpinner(Node wall, WallSpec design, int rows)
     {
-        Node spinner = Child(wall, "Spinner", new Vector3(0f, WallHeight + 0.45f, 0f), Vector3.One, PhysicsLayers.DefaultLayer);
+        float tipLow = design.Height + HoleSlack, holeTop = rows * Cell;
+        // at 60° the tip rises by half the bar's length: twice the reach clears the hole's top
+        float length = 2f * (holeTop - tipLow) + 0.1f;
+        var pivot = new Vector3(0f, tipLow + length, -(Cell * 0.5f + 0.14f));
+        Node spinner = Child(wall, "Spinner", pivot, Vector3.One, layers.LoseCollider);
+        spinner.AddComponent(new Rigidbody { IsKinematic = true });
         var rotate = spinner.AddComponent<ObstacleActionRotate>();
         rotate.angle_from = new Vector3(0f, 0f, -60f);
         rotate.angle_to = new Vector3(0f, 0f, 60f);
         rotate.duration = 1.1f;
-        AddBox(Child(spinner, "Bar", Vector3.Zero, new Vector3(2.4f, 0.18f, 0.18f), PhysicsLayers.DefaultLayer), PieceLook.Accent);
-        AddBox(Child(spinner, "Hub", Vector3.Zero, new Vector3(0.34f, 0.34f, 0.3f), PhysicsLayers.DefaultLayer), PieceLook.Edge);
+        Node bar = Child(spinner, "Bar", new Vector3(0f, -length * 0.5f, 0f), new Vector3(0.18f, length, 0.18f), layers.LoseCollider);
+        AddBox(bar, PieceLook.Accent);
+        bar.AddComponent(new BoxCollider());
+        AddBox(Child(spinner, "Hub", Vector3.Zero, new Vector3(0.34f, 0.34f, 0.3f), layers.LoseCollider), PieceLook.Edge);
+        return spinner;
     }
 
     /// <summary>A trigger that counts as a pass but needs no shape (bridges, trampolines, the finish).</summary>

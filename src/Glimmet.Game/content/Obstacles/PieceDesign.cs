@@ -15,6 +15,10 @@ internal static class PieceGeometry
     /// <summary>The shape rule: a body of height h is 2.3 − h wide, h within these limits.</summary>
     public const float ShapeSum = 2.3f;
     public const float MinHeight = 0.3f;
+    /// <summary>Room a moving hole keeps between the shape it asks for and its edges.</summary>
+    public const float ShapeMargin = 0.05f;
+    /// <summary>How far a pendulum hanging straight down reaches into the top of its hole.</summary>
+    public const float PendulumReach = 0.5f;
     public const float MaxHeight = 2f;
     public const float FloorThickness = 0.2f;
 }
