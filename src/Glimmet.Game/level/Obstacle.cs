@@ -29,6 +29,8 @@ public partial class Obstacle : Behaviour
     public int triggerToPassCount;
     /// <summary>Pass triggers gone through so far.</summary>
     public int passedTriggers;
+    /// <summary>Points a hole of this piece is worth before the level's and the pass's multipliers.</summary>
+    public int scoreValue = 1;
 
     private ObstaclePassEffect[] _passTriggers = [];
 

@@ -26,6 +26,26 @@ public sealed partial class UIController
         UpdateScore(resources.currentScore);
     }
 
+    private int ScoreLevel => gameplayController?.Level ?? Var.GetLevel();
+
+    /// <summary>A hole passed during the run (not a throw-back, not the finish line) scores by the rules.</summary>
+    private void OnPassed(ObstaclePassEffect? effect, bool perfect, int perfectCount)
+    {
+        _ = perfectCount;
+        if (effect is null || gameplayController is not { State: GameState.Playing }) return;
+        Obstacle? piece = effect.Node.GetComponentInParent<Obstacle>();
+        AddPoints(ScoreRules.Pass(ScoreLevel, piece?.scoreValue ?? 1, perfect), praise: false);
+    }
+
+    /// <summary>Adds <paramref name="points"/> to the level's score, which the display counts up to; <paramref name="praise"/> floats a praise word.</summary>
+    public void AddPoints(int points, bool praise)
+    {
+        if (points <= 0 || GameResources.Instance is not { } resources) return;
+        resources.currentScore += points;
+        if (praise) score?.AddIndication(points);
+        UpdateScore(resources.currentScore);
+    }
+
     public void ShowPerfect(Vector3 position, int value) => score?.AddPerfectIndicator(position, value);
 
     public void ResetCurrentScore()

@@ -68,6 +68,8 @@ public sealed partial class UIController : Behaviour
 
     private Action<float>? _progress;
     private Action<Character.Type>? _unlocked;
+    private Action<ObstaclePassEffect?, bool, int>? _passed;
+    private Action? _smashed, _caught, _powerMode;
 
     /// <summary>The screen shown last that still shows, if any.</summary>
     public GameScreen? TopScreen => _shown.Count > 0 ? _shown[^1] : null;
@@ -78,6 +80,11 @@ public sealed partial class UIController : Behaviour
         GameRuntime.Of(World).Screens = this;
         _progress = p => progressBar?.UpdatePlayerProgress(p);
         _unlocked = AddCharacter;
+        _passed = OnPassed;
+        _smashed = () => AddPoints(ScoreRules.Smash(ScoreLevel), praise: true);
+        _caught = () => AddPoints(ScoreRules.Catch(ScoreLevel), praise: true);
+        // the perfect pass that starts power mode is told as the start, not as a pass
+        _powerMode = () => AddPoints(ScoreRules.Pass(ScoreLevel, 1, perfect: true), praise: false);
         if (Publisher.OlvexKit.gameConfig.HapticOn) _ = Taptic.IsSupported();
     }
 
@@ -85,12 +92,20 @@ public sealed partial class UIController : Behaviour
     {
         gameplayController?.onPlayerProgress.Add(_progress!);
         ActionSystem.OnUnlockedCharacter.Add(_unlocked!);
+        ActionSystem.PlayerPassedObstacle.Add(_passed!);
+        ActionSystem.OnPowerModeCollision.Add(_smashed!);
+        ActionSystem.OnCatched.Add(_caught!);
+        ActionSystem.OnEnterPowerMode.Add(_powerMode!);
     }
 
     protected override void OnDeactivate()
     {
         gameplayController?.onPlayerProgress.Remove(_progress!);
         ActionSystem.OnUnlockedCharacter.Remove(_unlocked!);
+        ActionSystem.PlayerPassedObstacle.Remove(_passed!);
+        ActionSystem.OnPowerModeCollision.Remove(_smashed!);
+        ActionSystem.OnCatched.Remove(_caught!);
+        ActionSystem.OnEnterPowerMode.Remove(_powerMode!);
     }
 
     protected override void OnDestroyed()
