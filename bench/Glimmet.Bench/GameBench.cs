@@ -76,6 +76,11 @@ public sealed class GameWindowBench : IBench
         ActionSystem.OnExitPowerMode.Add(_ => powerMode = false);
         var all = new Stats("window frame, playing");
         var power = new Stats("window frame, power mode (debris)");
+        var glowing = new Stats("window frame, 20+ transparent draws (wall glow)");
+        var plain = new Stats("window frame, fewer transparent draws");
+        var update = new Stats("  world update");
+        var draw = new Stats("  issuing the drawing");
+        var present = new Stats("  end of drawing (rasterising, swap)");
         int frames = 0;
         while (!autoplay.Finished && frames < 20000)
         {
@@ -86,10 +91,19 @@ public sealed class GameWindowBench : IBench
             frames++;
             if (world.Scenes.ActiveScene != GlimmetGame.MainScene || frames < 60) continue;
             all.Add(ms);
+            update.Add(host.LastTimings.UpdateMs);
+            draw.Add(host.LastTimings.DrawMs);
+            present.Add(host.LastTimings.PresentMs);
             if (powerMode) power.Add(ms);
+            (world.Rendering.Stats.Transparent >= 20 ? glowing : plain).Add(ms);
         }
         all.Print();
+        update.Print();
+        draw.Print();
+        present.Print();
         power.Print();
+        glowing.Print();
+        plain.Print();
         GameRig.Stop(world);
     }
 }

@@ -99,15 +99,20 @@ public sealed class WindowHost : IDisposable
     {
         // a dragged window or a breakpoint must not feed the game a huge step
         float dt = MathF.Min(Raylib.GetFrameTime(), 0.25f);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         PollInput();
         UpdateViewport();
         World.Frame(dt);
 
+        long updated = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(12, 12, 16, 255));
         DrawScene?.Invoke(Viewport);
         if (_screenshotPath is not null) SaveScreenshotNow();
+        long drawn = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        long presented = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastTimings = new FrameTimings(Ms(updated - start), Ms(drawn - updated), Ms(presented - drawn));
         AfterFrame.Invoke(this);
     }
 
@@ -170,6 +175,11 @@ public sealed class WindowHost : IDisposable
         World.Input.Dpi = Viewport.PhoneEquivalentDpi;
     }
 
+    /// <summary>Where the last frame's time went: the world's update, issuing the drawing, and the end of drawing (rasterising, swap).</summary>
+    public FrameTimings LastTimings { get; private set; }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
     public void Dispose()
     {
         if (!_open) return;
@@ -177,3 +187,6 @@ public sealed class WindowHost : IDisposable
         Raylib.CloseWindow();
     }
 }
+
+/// <summary>One window frame's phases in milliseconds.</summary>
+public readonly record struct FrameTimings(double UpdateMs, double DrawMs, double PresentMs);

@@ -24,12 +24,13 @@ internal sealed class DeviceShader
     public Raylib_cs.Shader Handle;
     public Raylib_cs.Material Material;
     public int[] PropertyLocations = [];
-    public int LightDir, LightColor, Ambient, CameraPos, Fog, FogColor, DoubleSided, EdgeBevel, Viewport;
+    public int LightDir, LightColor, Ambient, CameraPos, Fog, FogColor, DoubleSided, EdgeBevel, TextureScale, Viewport;
     public long SceneStamp = -1;
     public int LastMaterialId = -1;
     public int LastMaterialVersion = -1;
     public float LastDoubleSided = -1f;
     public float LastEdgeBevel = -1f;
+    public float LastTextureScale = -1f;
 }
 
 internal sealed class DeviceTexture

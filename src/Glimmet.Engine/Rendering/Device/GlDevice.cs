@@ -129,7 +129,6 @@ internal sealed unsafe partial class GlDevice
         if (shader.LastMaterialId != material.Id || shader.LastMaterialVersion != material.Version) SetMaterialUniforms(shader, material);
         float doubleSided = material.DoubleSided ? 1f : 0f;
         if (shader.LastDoubleSided != doubleSided) { SetFloat(shader, shader.DoubleSided, doubleSided); shader.LastDoubleSided = doubleSided; }
-        if (shader.LastEdgeBevel != item.EdgeBevel) { SetFloat(shader, shader.EdgeBevel, item.EdgeBevel); shader.LastEdgeBevel = item.EdgeBevel; }
 
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         else
@@ -142,6 +141,16 @@ internal sealed unsafe partial class GlDevice
             Rlgl.SetBlendMode(material.Blend == Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
 
         Texture2D texture = material.Texture is { } t ? EnsureTexture(t) : default;
+        float edgeBevel = item.EdgeBevel, textureScale = 1f;
+        // an untextured wall fetches its bevel from a texture baked for its width instead of working it out
+        if (texture.Id == 0 && edgeBevel > 0f && shader.TextureScale >= 0)
+        {
+            texture = EnsureTexture(BevelTexture.For(edgeBevel));
+            edgeBevel = 0f;
+            textureScale = BevelTexture.Headroom;
+        }
+        if (shader.LastEdgeBevel != edgeBevel) { SetFloat(shader, shader.EdgeBevel, edgeBevel); shader.LastEdgeBevel = edgeBevel; }
+        if (shader.LastTextureScale != textureScale) { SetFloat(shader, shader.TextureScale, textureScale); shader.LastTextureScale = textureScale; }
         shader.Material.Maps[0].Texture = texture.Id != 0 ? texture : new Texture2D { Id = _whiteTextureId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
         Raylib_cs.Mesh handle = dm.Handle;
@@ -165,6 +174,7 @@ internal sealed unsafe partial class GlDevice
         s.LastMaterialId = -1;
         s.LastDoubleSided = -1f;
         s.LastEdgeBevel = -1f;
+        s.LastTextureScale = -1f;
     }
 
     private static void SetMaterialUniforms(DeviceShader s, Material m)
@@ -226,6 +236,7 @@ internal sealed unsafe partial class GlDevice
         ds.FogColor = Raylib.GetShaderLocation(handle, "_FogColor");
         ds.DoubleSided = Raylib.GetShaderLocation(handle, "_DoubleSided");
         ds.EdgeBevel = Raylib.GetShaderLocation(handle, "_EdgeBevel");
+        ds.TextureScale = Raylib.GetShaderLocation(handle, "_TextureScale");
         ds.Viewport = Raylib.GetShaderLocation(handle, "_Viewport");
         shader.DeviceHandle = ds;
         return ds;

@@ -61,14 +61,16 @@ internal static partial class ShaderSources
             vec4 base = texture(texture0, fragTexCoord) * fragColor * _Color;
             vec3 toEye = normalize(_CameraPos - fragPosition);
             vec3 n = surfaceNormal(fragNormal, toEye);
-            vec3 l = normalize(-_LightDir);
+            vec3 l = -_LightDir;
             // light seen through the body on the far side gives the jelly its glow
-            float through = pow(clamp(dot(toEye, -l) * 0.5 + 0.5, 0.0, 1.0), 2.0) * 0.25;
-            float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 2.5);
+            float back = clamp(dot(toEye, -l) * 0.5 + 0.5, 0.0, 1.0);
+            float through = back * back * 0.25;
+            float k = 1.0 - max(dot(n, toEye), 0.0);
+            float fresnel = k * k * sqrt(k);
             vec3 color = lightSurface(base.rgb, n, toEye, _Glossiness);
             color += base.rgb * through + vec3(1.0) * fresnel * 0.22;
             vec3 h = normalize(l + toEye);
-            color += _LightColor * pow(max(dot(n, h), 0.0), 180.0) * 0.9 * _Glossiness;
+            color += _LightColor * highlight(max(dot(n, h), 0.0), 180.0) * 0.9 * _Glossiness;
             finalColor = vec4(applyFog(color, fragPosition), base.a);
         }
         """;
@@ -97,7 +99,8 @@ internal static partial class ShaderSources
         {
             float t = clamp((gl_FragCoord.y - _Viewport.y) / max(_Viewport.w, 1.0), 0.0, 1.0);
             vec4 c = mix(_BottomColor, _TopColor, t);
-            float noise = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453);
+            // interleaved gradient noise: a dither as even as a hash, without a sine per pixel
+            float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
             finalColor = vec4(c.rgb + (noise - 0.5) / 255.0, 1.0);
         }
         """;

@@ -62,6 +62,9 @@ internal static partial class ShaderSources
         """;
 
     // Shared lighting: wrapped diffuse keeps shadowed sides bright and toy-like, the specular is broad and soft.
+    // Written for software rasterisers too: no pow (the highlight is a limit product, the rim a cube), the
+    // light direction arrives normalised, and the cube-edge bevel of untextured walls comes baked in the
+    // bound texture (_EdgeBevel is then 0 and _TextureScale undoes the texture's headroom).
     private const string LightingCommon = """
         uniform vec3 _LightDir;
         uniform vec3 _LightColor;
@@ -71,6 +74,7 @@ internal static partial class ShaderSources
         uniform vec3 _FogColor;
         uniform float _DoubleSided;
         uniform float _EdgeBevel;
+        uniform float _TextureScale;
 
         vec3 surfaceNormal(vec3 n, vec3 toEye)
         {
@@ -99,15 +103,24 @@ internal static partial class ShaderSources
             return mix(color, _FogColor, f);
         }
 
+        // x^e near x = 1 as (1 - e(1 - x)/16)^16: the same highlight as pow for the exponents used here
+        float highlight(float x, float e)
+        {
+            float t = max(1.0 - e * (1.0 - x) * 0.0625, 0.0);
+            t *= t; t *= t; t *= t; t *= t;
+            return t;
+        }
+
         vec3 lightSurface(vec3 albedo, vec3 n, vec3 toEye, float gloss)
         {
-            vec3 l = normalize(-_LightDir);
+            vec3 l = -_LightDir;
             float ndl = dot(n, l);
             float wrapped = clamp(ndl * 0.5 + 0.5, 0.0, 1.0);
             float diffuse = mix(wrapped * wrapped, max(ndl, 0.0), 0.5);
             vec3 h = normalize(l + toEye);
-            float specular = pow(max(dot(n, h), 0.0), 8.0 + 72.0 * gloss) * gloss * 0.45;
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
+            float specular = highlight(max(dot(n, h), 0.0), 8.0 + 72.0 * gloss) * gloss * 0.45;
+            float k = 1.0 - max(dot(n, toEye), 0.0);
+            float rim = k * k * k * 0.12;
             return albedo * (_Ambient + _LightColor * diffuse) + _LightColor * specular + albedo * rim;
         }
         """;
@@ -126,7 +139,8 @@ internal static partial class ShaderSources
         """ + "\n" + LightingCommon + "\n" + """
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor * _Color;
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 base = vec4(texel.rgb * _TextureScale, texel.a) * fragColor * _Color;
             vec3 toEye = normalize(_CameraPos - fragPosition);
             vec3 n = surfaceNormal(fragNormal, toEye);
             vec3 albedo = base.rgb * bevelShade(fragTexCoord);
@@ -147,7 +161,8 @@ internal static partial class ShaderSources
         """ + "\n" + LightingCommon + "\n" + """
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor * _Color;
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 base = vec4(texel.rgb * _TextureScale, texel.a) * fragColor * _Color;
             finalColor = vec4(applyFog(base.rgb * bevelShade(fragTexCoord), fragPosition), base.a);
         }
         """;
