@@ -15,31 +15,49 @@ public sealed class GameSession : IDisposable
     private readonly DataPaths _paths;
     private readonly FileLogSink? _fileLog;
 
-    private GameSession(LaunchOptions options, DataPaths paths, FileLogSink? fileLog)
+    private readonly DataFolderLock? _folderLock;
+
+    private GameSession(LaunchOptions options, DataPaths paths, FileLogSink? fileLog, DataFolderLock? folderLock)
     {
         _options = options;
         _paths = paths;
         _fileLog = fileLog;
+        _folderLock = folderLock;
     }
 
     public static GameSession Open(LaunchOptions options)
     {
         DataPaths paths = DataPaths.Resolve(options.DataDir);
         FileLogSink? fileLog = null;
+        DataFolderLock? folderLock = null;
         if (paths.EnsureDataDirectory())
         {
-            fileLog = new FileLogSink(paths.LogFile);
-            Log.AddSink(fileLog);
+            // before the log file: a second game must not rotate or write the running one's log
+            folderLock = DataFolderLock.Take(paths.DataDirectory);
+            if (!folderLock.HeldElsewhere)
+            {
+                fileLog = new FileLogSink(paths.LogFile);
+                Log.AddSink(fileLog);
+            }
         }
         Log.Info($"Glimmet starting ({paths})");
-        return new GameSession(options, paths, fileLog);
+        return new GameSession(options, paths, fileLog, folderLock);
     }
+
+    /// <summary>What a start says when another game runs on the same data folder.</summary>
+    public static string AlreadyRunningMessage(string dataDirectory) =>
+        $"Glimmet is already running with the data folder {dataDirectory}; close it first, or give this one another folder with --data-dir";
 
     /// <summary>What a windowed start says when no window can be opened.</summary>
     public const string NoDisplayMessage = "no display: run with --headless or under a virtual display";
 
     public int Run()
     {
+        if (_folderLock is { HeldElsewhere: true })
+        {
+            Log.Error(AlreadyRunningMessage(_paths.DataDirectory));
+            return 1;
+        }
         // the window library takes the whole process down when it finds no display; ask before it is touched
         if (!_options.Headless && !WindowHost.DisplayAvailable)
         {
@@ -150,8 +168,12 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        if (_fileLog is null) return;
-        Log.RemoveSink(_fileLog);
-        _fileLog.Dispose();
+        if (_fileLog is not null)
+        {
+            Log.RemoveSink(_fileLog);
+            _fileLog.Dispose();
+        }
+        // last, so nothing of this run is still being written when the next game may start
+        _folderLock?.Dispose();
     }
 }

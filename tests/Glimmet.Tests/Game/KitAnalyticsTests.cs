@@ -74,3 +74,39 @@ public sealed class KitAnalyticsTests
         Assert.False(events[1].GetProperty("args").GetProperty("success").GetBoolean());
     }
 }
+
+public sealed class AnalyticsFileTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "glimmet-analytics-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_file_starts_with_its_first_event_and_rotates_like_the_log()
+    {
+        using var t = new TestWorld();
+        string path = Path.Combine(_folder, "analytics.jsonl");
+        var log = new AnalyticsLog(path, maxBytes: 2048);
+
+        log.Track("level_started", ("level", 1));
+        Assert.Equal((byte)'{', File.ReadAllBytes(path)[0]);
+
+        for (int i = 0; i < 100; i++) log.Track("level_completed", ("level", i), ("score", 12345));
+
+        Assert.True(File.Exists(log.PreviousPath));
+        foreach (string file in new[] { path, log.PreviousPath! })
+        {
+            byte[] bytes = File.ReadAllBytes(file);
+            Assert.InRange(bytes.Length, 1, 2048);
+            Assert.Equal((byte)'{', bytes[0]);
+            // every line whole in one file or the other
+            foreach (string line in System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+                Assert.Equal("level_completed", JsonDocument.Parse(line).RootElement.GetProperty("event").GetString());
+        }
+        string last = File.ReadAllLines(path)[^1];
+        Assert.Equal(99, JsonDocument.Parse(last).RootElement.GetProperty("args").GetProperty("level").GetInt32());
+    }
+}
