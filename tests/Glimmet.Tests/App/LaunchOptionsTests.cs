@@ -12,6 +12,11 @@ public sealed class LaunchOptionsTests
         Assert.True(LaunchOptions.TryParse(args, out LaunchOptions o, out string? error), error);
         Assert.Equal((true, 120L, 2.5f, -7, "s.json", "d"), (o.Headless, o.Frames!.Value, o.Seconds!.Value, o.Seed!.Value, o.SettingsFile, o.DataDir));
         Assert.Equal((10, 0.4f, true, 720, 1280), (o.Autoplay!.Value, o.Skill, o.DeclineContinue, o.Width, o.Height));
+
+        Assert.True(LaunchOptions.TryParse(["--character", "Shark", "--autoplay", "1"], out o, out error), error);
+        Assert.Equal(Glimmet.Game.Progression.Character.Type.Shark, o.PlayAs);
+        Assert.True(LaunchOptions.TryParse(["--lineup", "all.png"], out o, out error), error);
+        Assert.Equal("all.png", o.LineupFile);
     }
 
     [Theory]
@@ -29,6 +34,10 @@ public sealed class LaunchOptionsTests
     [InlineData("--settings", "--seed", "3")]
     [InlineData("--seed", "--frames", "3")]
     [InlineData("--screenshot", "-h")]
+    [InlineData("--character", "shark")]
+    [InlineData("--character", "31")]
+    [InlineData("--character")]
+    [InlineData("--headless", "--lineup", "x.png")]
     public void Refuses_bad_input_with_a_reason(params string[] args)
     {
         Assert.False(LaunchOptions.TryParse(args, out _, out string? error));

@@ -11,8 +11,7 @@ namespace Glimmet.Tests.Game;
 public sealed class PlayerFinishTests
 {
     [Theory]
-    [InlineData(Character.Type.RedGuy)]
-    [InlineData(Character.Type.Fox)]
+    [MemberData(nameof(ScalerTests.EveryCharacter), MemberType = typeof(ScalerTests))]
     public void The_finish_jump_carries_the_figure_five_units_on_and_lands_in_its_preferred_shape(Character.Type type)
     {
         using var f = new PlayerFixture(character: type);
