@@ -23,3 +23,10 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute() => Skip = TestDisplay.SkipReason;
 }
+
+/// <summary>A table of cases that open a real window; skipped when there is no display.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = TestDisplay.SkipReason;
+}

@@ -15,9 +15,9 @@ public sealed class GameBoot : IDisposable
     private const int MaxBootFrames = 900;
 
     /// <summary>A world seeded with <paramref name="seed"/>, with the saved level <paramref name="level"/> and, when given, the settings file <paramref name="settings"/> read by the kit.</summary>
-    public GameBoot(int level = 0, string? settings = null, int seed = 1)
+    public GameBoot(int level = 0, string? settings = null, int seed = 1, Glimmet.Game.Publisher.IRewardedVideoPresenter? presenter = null)
     {
-        Kit = new KitTestWorld(seed: seed);
+        Kit = new KitTestWorld(presenter, seed);
         if (settings is not null) Kit.InitKit(settings);
         Var.SetLevel(level);
     }
