@@ -50,5 +50,9 @@ public sealed class AudioBench : IBench
         var synth = new Stats("build the jingle preset (0.96 s at 44.1 kHz)");
         for (int i = 0; i < 30; i++) synth.Time(() => SoundPresets.Jingle());
         synth.Print();
+
+        var all = new Stats($"build all {Glimmet.Game.Content.Sounds.SoundCatalog.All.Length} game clips");
+        for (int i = 0; i < 10; i++) all.Time(() => { foreach (var e in Glimmet.Game.Content.Sounds.SoundCatalog.All) e.Build(e.Name); });
+        all.Print();
     }
 }

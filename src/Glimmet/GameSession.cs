@@ -74,6 +74,8 @@ public sealed class GameSession : IDisposable
             StrictHooks = _options.Headless,
         });
         world.MakeCurrent();
+        // the recording sits beside the real back end, so the file holds what a player would have heard
+        AudioRecording? recording = _options.AudioOut is null ? null : world.Audio.StartRecording();
 
         var launch = new GameLaunch
         {
@@ -101,9 +103,24 @@ public sealed class GameSession : IDisposable
         }
         finally
         {
+            if (recording is not null) WriteAudio(recording, _options.AudioOut!);
             // sound and physics hold native resources; the audio device goes before the window does
             world.Audio.Dispose();
             world.Physics.Dispose();
+        }
+    }
+
+    private static void WriteAudio(AudioRecording recording, string file)
+    {
+        try
+        {
+            AudioMixdown.WriteWav(recording, file);
+            string counts = string.Join(", ", recording.Starts.GroupBy(e => e.Clip!.Name).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}"));
+            Log.Info($"Audio: {recording.Now:0.0} s of sound mixed into {file}; played: {counts}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Error($"Audio: the mix could not be written to {file} ({ex.Message})");
         }
     }
 

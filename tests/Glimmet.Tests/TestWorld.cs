@@ -1,5 +1,6 @@
 using Glimmet.Engine.Core;
 using Glimmet.Engine.Logging;
+using Glimmet.Engine.Scenes;
 using Glimmet.Engine.Storage;
 
 namespace Glimmet.Tests;
@@ -10,9 +11,17 @@ public sealed class TestWorld : IDisposable
     public TestWorld(int seed = 1, IKeyValueStore? store = null)
     {
         Log.AddSink(LogLines);
-        World = new World(new WorldOptions { Random = new RandomSource(seed), Store = store ?? new MemoryKeyValueStore(), StrictHooks = true });
+        World = new World(new WorldOptions { Random = new RandomSource(seed), Store = store ?? new MemoryKeyValueStore(), StrictHooks = true, Resources = new ResourceStore(Shared) });
         World.MakeCurrent();
+        // every test world keeps a log of what its audio played, beside the real (silent) back end
+        Audio = World.Audio.StartRecording();
     }
+
+    /// <summary>Everything the world's audio played, on its clock.</summary>
+    public Glimmet.Engine.Audio.AudioRecording Audio { get; }
+
+    /// <summary>The unchanging resources (synthesised clips) every test world builds only once.</summary>
+    private static readonly SharedResources Shared = new();
 
     public World World { get; }
     public MemorySink LogLines { get; } = new();

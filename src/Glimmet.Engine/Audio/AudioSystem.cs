@@ -35,10 +35,30 @@ public sealed class AudioSystem : IDisposable
     internal AudioSystem(IAudioBackend backend)
     {
         Backend = backend;
+        _out = backend;
         Backend.SetMasterVolume(_masterVolume);
     }
 
     public IAudioBackend Backend { get; }
+
+    // the back end, or the back end and the recording together once recording started
+    private IAudioBackend _out;
+
+    /// <summary>The log of everything played since <see cref="StartRecording"/>; null before.</summary>
+    public AudioRecording? Recording { get; private set; }
+
+    /// <summary>
+    /// Starts logging every voice change beside the back end (once; later calls return the same recording).
+    /// Costs a list entry per change; nothing per frame.
+    /// </summary>
+    public AudioRecording StartRecording()
+    {
+        if (Recording is not null) return Recording;
+        Recording = new AudioRecording();
+        _out = new RecordingTee(Backend, Recording);
+        ((IAudioBackend)Recording).SetMasterVolume(_masterVolume);
+        return Recording;
+    }
 
     /// <summary>False when nothing can be heard (no device, or a headless run); everything else behaves the same.</summary>
     public bool IsAudible => Backend.IsAudible;
@@ -50,7 +70,7 @@ public sealed class AudioSystem : IDisposable
         set
         {
             _masterVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
-            Backend.SetMasterVolume(_masterVolume);
+            _out.SetMasterVolume(_masterVolume);
         }
     }
 
@@ -102,12 +122,12 @@ public sealed class AudioSystem : IDisposable
             {
                 if (v.PausedByGlobal || v.Owner is { IgnoreGlobalPause: true }) continue;
                 v.PausedByGlobal = true;
-                if (!v.PausedByOwner) Backend.Pause(i);
+                if (!v.PausedByOwner) _out.Pause(i);
             }
             else if (v.PausedByGlobal)
             {
                 v.PausedByGlobal = false;
-                if (!v.PausedByOwner) Backend.Resume(i);
+                if (!v.PausedByOwner) _out.Resume(i);
             }
         }
     }
@@ -122,7 +142,7 @@ public sealed class AudioSystem : IDisposable
     public void Unload(AudioClip clip)
     {
         for (int i = 0; i < MaxVoices; i++) if (ReferenceEquals(_voices[i].Clip, clip)) StopVoice(i);
-        Backend.Unload(clip);
+        _out.Unload(clip);
     }
 
     /// <summary>Per-frame bookkeeping on real time: advances the voices' clocks and ends finished ones.</summary>
@@ -131,6 +151,7 @@ public sealed class AudioSystem : IDisposable
         if (_disposed) return;
         if (realDeltaTime > 0f && float.IsFinite(realDeltaTime))
         {
+            Recording?.Advance(realDeltaTime);
             for (int i = 0; i < MaxVoices; i++)
             {
                 ref Voice v = ref _voices[i];
@@ -142,11 +163,11 @@ public sealed class AudioSystem : IDisposable
                 else
                 {
                     v = default;
-                    Backend.Release(i);
+                    _out.Release(i);
                 }
             }
         }
-        Backend.Update();
+        _out.Update();
     }
 
     public void Dispose()
@@ -192,7 +213,7 @@ public sealed class AudioSystem : IDisposable
     internal void StopVoice(int voice)
     {
         _voices[voice] = default;
-        Backend.Stop(voice);
+        _out.Stop(voice);
     }
 
     internal void PauseVoice(int voice, bool paused)
@@ -201,23 +222,23 @@ public sealed class AudioSystem : IDisposable
         if (v.PausedByOwner == paused) return;
         v.PausedByOwner = paused;
         if (v.PausedByGlobal) return;
-        if (paused) Backend.Pause(voice);
-        else Backend.Resume(voice);
+        if (paused) _out.Pause(voice);
+        else _out.Resume(voice);
     }
 
-    internal void SetVoiceVolume(int voice, float volume) => Backend.SetVolume(voice, SanitizeVolume(volume));
+    internal void SetVoiceVolume(int voice, float volume) => _out.SetVolume(voice, SanitizeVolume(volume));
 
     internal void SetVoicePitch(int voice, float pitch)
     {
         float p = SanitizePitch(pitch);
         _voices[voice].Pitch = p;
-        Backend.SetPitch(voice, p);
+        _out.SetPitch(voice, p);
     }
 
     internal void SetVoiceLoop(int voice, bool loop)
     {
         _voices[voice].Loop = loop;
-        Backend.SetLoop(voice, loop);
+        _out.SetLoop(voice, loop);
     }
 
     /// <summary>Stops (or pauses) the one-shots a source started; its own clip is handled by the source.</summary>
@@ -237,7 +258,7 @@ public sealed class AudioSystem : IDisposable
         for (int i = 0; i < MaxVoices; i++)
         {
             ref Voice v = ref _voices[i];
-            if (v.Active && ReferenceEquals(v.Owner, owner) && !v.IsSourceClip) Backend.SetVolume(i, SanitizeVolume(volume));
+            if (v.Active && ReferenceEquals(v.Owner, owner) && !v.IsSourceClip) _out.SetVolume(i, SanitizeVolume(volume));
         }
     }
 
@@ -245,7 +266,7 @@ public sealed class AudioSystem : IDisposable
 
     private void Begin(int slot, AudioClip clip, AudioSource? owner, bool isSourceClip, float volume, float pitch, bool loop)
     {
-        if (_voices[slot].Active) Backend.Stop(slot);
+        if (_voices[slot].Active) _out.Stop(slot);
         _voices[slot] = new Voice
         {
             Clip = clip,
@@ -255,7 +276,7 @@ public sealed class AudioSystem : IDisposable
             Loop = loop,
             Serial = ++_serial,
         };
-        Backend.Start(slot, clip, volume, pitch, loop);
+        _out.Start(slot, clip, volume, pitch, loop);
     }
 
     private int FindOneShotSlot(AudioClip clip)

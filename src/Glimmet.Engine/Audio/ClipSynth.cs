@@ -53,10 +53,14 @@ public sealed class ClipSynth
         float ratio = MathF.Max(toFrequency ?? from, 1f) / from;
         double phase = 0;
         float sr = SampleRate;
+        // the glide is even in musical steps: the frequency is multiplied by the same factor every sample
+        double glide = ratio == 1f ? 1.0 : Math.Pow(ratio, 1.0 / (duration * sr));
+        double current = from;
         for (int i = 0; i < count; i++)
         {
             float t = i / sr;
-            float f = ratio == 1f ? from : from * MathF.Pow(ratio, t / duration);
+            float f = (float)current;
+            current *= glide;
             if (vibratoDepth != 0f) f *= 1f + vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * t);
             phase += f / sr;
             phase -= Math.Floor(phase);
@@ -77,11 +81,17 @@ public sealed class ClipSynth
         Envelope env = envelope ?? Envelope.Strike(duration);
         float sr = SampleRate;
         float y = 0f;
+        // the filter's coefficient is 1 − e^(−2π·cutoff/rate); with the cut-off moving evenly, e^(…) changes
+        // by the same factor every sample, so it is stepped instead of computed afresh
+        float c0 = Math.Clamp(fromCutoffHz, 20f, sr / 2f), c1 = Math.Clamp(toCutoffHz, 20f, sr / 2f);
+        double k = -2.0 * Math.PI / sr;
+        double decay = Math.Exp(k * c0);
+        double decayStep = Math.Exp(k * (c1 - c0) / (duration * sr));
         for (int i = 0; i < count; i++)
         {
             float t = i / sr;
-            float cutoff = fromCutoffHz + (toCutoffHz - fromCutoffHz) * (t / duration);
-            float a = 1f - MathF.Exp(-2f * MathF.PI * Math.Clamp(cutoff, 20f, sr / 2f) / sr);
+            float a = (float)(1.0 - decay);
+            decay *= decayStep;
             y += a * (NextNoise() - y);
             _mix[first + i] += gain * env.GainAt(t, duration) * y;
         }

@@ -65,6 +65,7 @@ public sealed class WindowHost : IDisposable
         // Escape is the game's back key, not a way to close the window
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, World.Time.TargetFrameRate));
+        World.Input.Gamepad = new Input.RaylibGamepad();
         _open = true;
         UpdateViewport();
     }
@@ -184,6 +185,7 @@ public sealed class WindowHost : IDisposable
     {
         if (!_open) return;
         _open = false;
+        World.Input.Gamepad = new Input.NoGamepad();
         Raylib.CloseWindow();
     }
 }

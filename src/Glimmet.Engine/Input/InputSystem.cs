@@ -36,6 +36,9 @@ public sealed class InputSystem
     /// <summary>The confirm key (Enter on the desktop) was pressed this frame: a screen's main button answers it.</summary>
     public bool SubmitPressed { get; private set; }
 
+    /// <summary>The game controller; the window host puts the real one in, everything else has none.</summary>
+    public IGamepad Gamepad { get; set; } = new NoGamepad();
+
     /// <summary>Dots per inch of the screen the game is drawn on.</summary>
     public float Dpi { get; set; } = 96f;
 

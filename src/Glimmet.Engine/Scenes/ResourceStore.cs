@@ -7,7 +7,7 @@ namespace Glimmet.Engine.Scenes;
 /// data are registered as builders and built on first load, then cached; folders list their templates in
 /// ordinal name order so every run sees the same order.
 /// </summary>
-public sealed class ResourceStore
+public sealed class ResourceStore(SharedResources? shared = null)
 {
     private readonly Dictionary<string, Func<object>> _builders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
@@ -17,6 +17,16 @@ public sealed class ResourceStore
 
     /// <summary>Registers any other resource (text, clip, sprite, mesh).</summary>
     public void Register<T>(string path, Func<T> build) where T : class => _builders[Normalize(path)] = build;
+
+    /// <summary>
+    /// Registers a resource that never changes once built (a synthesised clip): stores made with the same
+    /// <see cref="SharedResources"/> build it once between them. Without one it is an ordinary resource.
+    /// </summary>
+    public void RegisterShared<T>(string path, Func<T> build) where T : class
+    {
+        string key = Normalize(path);
+        _builders[key] = shared is null ? build : () => shared.GetOrBuild(key, build);
+    }
 
     /// <summary>Registers an already built resource.</summary>
     public void Add<T>(string path, T value) where T : class

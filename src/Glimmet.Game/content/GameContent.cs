@@ -17,5 +17,6 @@ public static class GameContent
         Levels.GemRushColumn.Register(store);
         Targets.TargetContent.Register(store);
         Targets.TargetRunnerContent.Register(store);
+        Sounds.SoundContent.Register(store);
     }
 }

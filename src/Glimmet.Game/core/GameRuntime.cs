@@ -88,13 +88,6 @@ public sealed partial class GameRuntime
         set => _screens = value;
     }
 
-    /// <summary>The sound player (behind <see cref="SoundSingleton.instance"/>).</summary>
-    public SoundSingleton Sound
-    {
-        get => _sound ??= new SoundSingleton();
-        set => _sound = value;
-    }
-
     /// <summary>Characters unlocked but not yet shown in their pop-up; kept across scene loads.</summary>
     public Queue<Character.Type> PendingUnlockedCharacters { get; } = new();
 

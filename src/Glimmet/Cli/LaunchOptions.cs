@@ -15,6 +15,7 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
     public string? ScreenshotFile { get; init; }
     public float? ScreenshotAt { get; init; }
+    public string? AudioOut { get; init; }
     public int? Autoplay { get; init; }
     public float Skill { get; init; } = 1f;
     public bool DeclineContinue { get; init; }
@@ -39,6 +40,8 @@ public sealed record LaunchOptions
           --data-dir DIR          keep saved progress, analytics and the log in DIR
           --screenshot FILE       save the window to FILE (PNG) ...
           --at SECONDS            ... at this many seconds of real time, then quit (default 1)
+          --audio-out FILE        mix every sound the game plays into FILE (16-bit mono WAV), at the
+                                  moment and pitch it plays (headless: on the game clock)
           --autoplay N            let the built-in player play N levels, then print a summary
           --skill X               the built-in player's skill, 0 (clumsy) to 1 (perfect); default 1
           --no-continue           the built-in player declines continue offers
@@ -93,6 +96,10 @@ public sealed record LaunchOptions
                 case "--data-dir":
                     if (Next() is not { Length: > 0 } dir) return Fail(out error, "--data-dir needs a folder");
                     options = options with { DataDir = dir };
+                    break;
+                case "--audio-out":
+                    if (Next() is not { Length: > 0 } wav) return Fail(out error, "--audio-out needs a file");
+                    options = options with { AudioOut = wav };
                     break;
                 case "--screenshot":
                     if (Next() is not { Length: > 0 } shot) return Fail(out error, "--screenshot needs a file");

@@ -56,7 +56,8 @@ public sealed class FeverPowerModeTests
         Assert.False(player.IsPowerMode());
         Assert.False(player.PowerModeTimerOff);
         Assert.Equal(1, exits);
-        Assert.Contains("stop loop", f.Sounds());
+        Assert.False(f.Sound.loopingAudio!.IsPlaying);
+        Assert.Null(f.Sound.loopingAudio.Clip);
 
         f.T.Run(0.25f);
         Assert.InRange(player.SpeedModifier, 1.001f, 1.749f);
@@ -73,12 +74,12 @@ public sealed class FeverPowerModeTests
         player.TurnOnPowerMode();
         int events = 0;
         ActionSystem.PlayerPassedObstacle.Add((_, _, _) => events++);
-        int sounds = f.Sounds().Count;
+        int sounds = f.Played().Count;
 
         player.OnObstaclePassed(hole);
         Assert.Equal(0, events);
         Assert.Equal(0, player.PerfectCount);
-        Assert.Equal(sounds, f.Sounds().Count);
+        Assert.Equal(sounds, f.Played().Count);
         Assert.Null(player.CurrentProjection);
     }
 
@@ -112,7 +113,8 @@ public sealed class FeverPowerModeTests
         Assert.Null(player.CurrentProjection);
         // leaving again does nothing more
         player.TurnOffPowerMode(false);
-        Assert.Equal(1, f.Sounds().Count(s => s == "stop loop"));
+        Assert.False(f.Sound.loopingAudio!.IsPlaying);
+        Assert.Single(f.Played("FeverLoop"));
     }
 
     // The game scene's own bar, shown by the screens when the run starts; the figure is held still so

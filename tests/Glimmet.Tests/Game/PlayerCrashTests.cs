@@ -64,7 +64,7 @@ public sealed class PlayerCrashTests
         // the cube that was hit came loose and no longer stops the figure; its neighbours stay
         Rigidbody loose = Assert.Single(cubes, c => !c.IsKinematic);
         Assert.Equal(f.Layer(Player.WaterLayer), loose.Node.Layer);
-        Assert.Contains(f.Sounds(), s => s.StartsWith("play BlockFallGroup", StringComparison.Ordinal));
+        Assert.Contains(f.Played(), s => s.Clip!.Name is "BlockFallGroup1" or "BlockFallGroup2" or "BlockFallGroup3");
     }
 
     [Fact]
@@ -163,6 +163,6 @@ public sealed class PlayerCrashTests
         Assert.False(screens.tokenCollected);
         Assert.Equal(3, Var.GetTokenCount());
         Assert.Equal(2, Bursts());
-        Assert.Equal(2, f.Sounds().Count(s => s == "play TokenCollected"));
+        Assert.Equal(2, f.Played("TokenCollected").Count);
     }
 }

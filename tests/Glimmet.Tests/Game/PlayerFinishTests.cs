@@ -38,7 +38,7 @@ public sealed class PlayerFinishTests
         Vector3 shape = player.Scaler!.GetWorldScale();
         Assert.Equal(1.15f, shape.Y, 2);
         Assert.Equal(1.15f, shape.X, 2);
-        Assert.Contains("play ReachFinish", f.Sounds());
+        Assert.Single(f.Played("ReachFinish"));
     }
 
     [Fact]

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Glimmet.Engine.Audio;
 using Glimmet.Engine.Core;
+using Glimmet.Game.Audio;
+using Glimmet.Game.Content.Sounds;
 using Glimmet.Engine.Physics;
 using Glimmet.Game.Content.Player;
 using Glimmet.Game.Core;
@@ -26,6 +29,8 @@ internal sealed class PlayerFixture : IDisposable
         LevelFixture.Reset(T, settings);
         PlayerContent.Register(World.Resources);
         PlayerLayers.Ensure(World);
+        SoundContent.Register(World.Resources);
+        SoundContent.BuildSoundPlayer(World);
         Var.SetLevel(level);
         Var.SetSelectedCharacter(character);
         Paths = World.CreateNode("Paths");
@@ -90,9 +95,14 @@ internal sealed class PlayerFixture : IDisposable
         return (node.GetComponent<Obstacle>()!, node.GetComponentsInChildren<ObstaclePassEffect>());
     }
 
-    /// <summary>Every "[Sound]" line logged so far, without the prefix.</summary>
-    public List<string> Sounds() =>
-        T.LogLines.Lines.Where(l => l.Message.StartsWith("[Sound] ", StringComparison.Ordinal)).Select(l => l.Message[8..]).ToList();
+    /// <summary>The clip starts the world's audio has played so far (what reached the sound device), in order.</summary>
+    public List<AudioEvent> Played() => [.. T.Audio.Starts];
+
+    /// <summary>The starts of <paramref name="name"/> so far.</summary>
+    public List<AudioEvent> Played(string name) => [.. T.Audio.StartsOf(name)];
+
+    /// <summary>The scene's sound player.</summary>
+    public SoundSingleton Sound => SoundSingleton.instance;
 
     public void Dispose()
     {

@@ -36,13 +36,13 @@ public sealed class PlayerPassTests
         player.OnObstaclePassed(holes[0]);
         Assert.Equal(1.05f, player.SpeedModifier, 4);
         Assert.Equal(0, player.PerfectCount);
-        Assert.Contains("play Arc pitch 0.975", f.Sounds()); // 0.9 + (0.05 / 2 × 1 + 0.05) + 0
+        Assert.Equal(0.975f, Assert.Single(f.Played("Arc")).Pitch, 4); // 0.9 + (0.05 / 2 × 1 + 0.05) + 0
 
         player.OnObstaclePassed(holes[1]);
         Assert.Equal(1.1f, player.SpeedModifier, 4);
         Assert.Equal(1, player.PerfectCount);
         Assert.Equal(1, player.PassedObstacles);
-        Assert.Contains("play ShapeGood pitch 1", f.Sounds());
+        Assert.Equal(1f, Assert.Single(f.Played("ShapeGood")).Pitch, 4);
         Assert.Equal([(holes[0], true, 0), (holes[1], true, 1)], events);
     }
 
@@ -69,8 +69,9 @@ public sealed class PlayerPassTests
         Assert.Null(player.CurrentProjection);
         f.T.Run(0.1f);
         Assert.Equal(1.75f, player.SpeedModifier, 4);
-        Assert.Contains("play FeverStart", f.Sounds());
-        Assert.Contains("loop FeverLoop", f.Sounds());
+        Assert.Single(f.Played("FeverStart"));
+        Assert.True(Assert.Single(f.Played("FeverLoop")).Loop);
+        Assert.True(f.Sound.loopingAudio!.IsPlaying);
     }
 
     [Fact]
@@ -119,7 +120,7 @@ public sealed class PlayerPassTests
         player.OnObstaclePassed(holes[0]);
         Assert.Empty(events);
         Assert.Equal(0, player.PerfectCount);
-        Assert.Contains("play Bridge pitch 1", f.Sounds()); // 0.9 + 0.1 (one trigger) + 0
+        Assert.Equal(1f, Assert.Single(f.Played("Bridge")).Pitch, 4); // 0.9 + 0.1 (one trigger) + 0
         Assert.True(piece.IsAllPassed());
         Assert.Equal(1, player.PassedObstacles);
     }

@@ -12,6 +12,7 @@ public static class LoadingScene
     public static void Build(World world)
     {
         _ = GameResources.Instance ?? GameResources.Create(world);
+        Sounds.SoundContent.BuildSoundPlayer(world);
 
         Node cameraNode = world.CreateNode("Main Camera");
         Camera camera = cameraNode.AddComponent<Camera>();
