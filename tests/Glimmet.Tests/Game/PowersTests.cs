@@ -59,11 +59,11 @@ public sealed class PowersTests
         Assert.NotEmpty(bodies);
         Assert.All(bodies, b => Assert.False(b.IsKinematic));
         Assert.All(bodies, b => Assert.Equal(water, b.Node.Layer));
-        List<string> sounds = f.Sounds();
+        List<string> sounds = f.Played().Select(e => e.Clip!.Name).ToList();
         // one firing sound per volley, one explosion sound per explosion, each a numbered variant
-        Assert.Single(sounds, s => s.StartsWith("play " + sound + "Shoot", StringComparison.Ordinal));
-        Assert.Equal(explosions, sounds.Count(s => s.StartsWith("play " + sound, StringComparison.Ordinal) && !s.Contains("Shoot", StringComparison.Ordinal)));
-        Assert.All(sounds.Where(s => s.StartsWith("play " + sound, StringComparison.Ordinal)), s => Assert.Contains(s[^1], "123"));
+        Assert.Single(sounds, s => s.StartsWith(sound + "Shoot", StringComparison.Ordinal));
+        Assert.Equal(explosions, sounds.Count(s => s.StartsWith(sound, StringComparison.Ordinal) && !s.Contains("Shoot", StringComparison.Ordinal)));
+        Assert.All(sounds.Where(s => s.StartsWith(sound, StringComparison.Ordinal)), s => Assert.Contains(s[^1], "123"));
         Assert.Null(f.World.FindObjectOfType<Rocket>());
     }
 

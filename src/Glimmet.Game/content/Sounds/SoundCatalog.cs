@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using Glimmet.Engine.Audio;
+using Glimmet.Game.Content.Projectiles;
 
 namespace Glimmet.Game.Content.Sounds;
 
@@ -17,10 +18,7 @@ internal sealed record SoundEntry(string Name, Func<string, AudioClip> Build, fl
 /// </summary>
 internal static class SoundCatalog
 {
-    /// <summary>The base names of the legendary projectiles' sounds; each is played with a variant number 1 … <see cref="ProjectileVariants"/> after it.</summary>
-    public const string RocketShoot = "RocketShoot", RocketExplode = "RocketExplode";
-    public const string BalloonShoot = "BalloonShoot", BalloonPop = "BalloonPop";
-    public const string FireworkShoot = "FireworkShoot", FireworkExplode = "FireworkExplode";
+    /// <summary>The legendary projectiles play their base names with a variant number 1 … 3 after it.</summary>
     public const int ProjectileVariants = 3;
 
     public static readonly ImmutableArray<SoundEntry> All = Build();
@@ -54,12 +52,14 @@ internal static class SoundCatalog
         for (int v = 1; v <= ProjectileVariants; v++)
         {
             int variant = v;
-            all.Add(new(RocketShoot + v, n => PowerSounds.RocketShoot(n, variant), 0.05f));
-            all.Add(new(RocketExplode + v, n => PowerSounds.Explosion(n, variant, 1f), 0.05f));
-            all.Add(new(BalloonShoot + v, n => PowerSounds.BalloonShoot(n, variant), 0.05f));
-            all.Add(new(BalloonPop + v, n => PowerSounds.BalloonPop(n, variant), 0.05f));
-            all.Add(new(FireworkShoot + v, n => PowerSounds.FireworkShoot(n, variant), 0.05f));
-            all.Add(new(FireworkExplode + v, n => PowerSounds.Explosion(n, variant, 1.6f), 0.05f));
+            // one shot per volley, so a short interval only guards against doubles; explosions are never
+            // thinned: a firework breaks its piece twice within a few hundredths of a second, with two sounds
+            all.Add(new(ProjectileContent.RocketShoot + v, n => PowerSounds.RocketShoot(n, variant), 0.05f));
+            all.Add(new(ProjectileContent.RocketExplode + v, n => PowerSounds.Explosion(n, variant, 1f)));
+            all.Add(new(ProjectileContent.BalloonShoot + v, n => PowerSounds.BalloonShoot(n, variant), 0.05f));
+            all.Add(new(ProjectileContent.BalloonExplode + v, n => PowerSounds.BalloonPop(n, variant)));
+            all.Add(new(ProjectileContent.FireworkShoot + v, n => PowerSounds.FireworkShoot(n, variant), 0.05f));
+            all.Add(new(ProjectileContent.FireworkExplode + v, n => PowerSounds.Explosion(n, variant, 1.6f)));
         }
         // screens and rewards
         all.Add(new("ChestAppear", UiSounds.ChestAppear));
