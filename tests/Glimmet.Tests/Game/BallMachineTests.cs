@@ -9,19 +9,17 @@ namespace Glimmet.Tests.Game;
 /// <summary>Visits to the prize machine in the shipped game scene, tapped and renewed as a player would.</summary>
 public sealed class BallMachineTests : IDisposable
 {
-    private readonly KitTestWorld _kit = new();
+    private GameBoot? _game;
 
-    public void Dispose() => _kit.Dispose();
+    private KitTestWorld _kit => _game?.Kit ?? throw new InvalidOperationException("visit first");
+
+    public void Dispose() => _game?.Dispose();
 
     private BallMachine Visit(int played, bool heroesLocked, string kit = "available", int level = 5)
     {
-        _kit.InitKit($$$"""{"kit": {"rewarded": "{{{kit}}}", "video_seconds": 0.1}}""");
-        Var.SetLevel(level);
+        _game = new GameBoot(level, $$$"""{"kit": {"rewarded": "{{{kit}}}", "video_seconds": 0.1}}""");
         _kit.World.Store.SetInt(BallMachine.PlayedKey, played);
-        GlimmetGame.Install(_kit.World, new GameLaunch());
-        GlimmetGame.Start(_kit.World);
-        for (int i = 0; i < 900 && (_kit.World.FindObjectOfType<GameplayController>() is not { State: GameState.Ready, CurrentPlayer: not null } || _kit.World.FindRoot("Fader") is not null); i++)
-            _kit.Test.Frames(1);
+        _game.ToReady();
         GameResources catalogue = GameResources.Instance!;
         if (!heroesLocked) foreach (Character.Type h in catalogue.GetHeroes()) catalogue.UnlockCharacter(h, true);
         Var.SetTokenCount(3);

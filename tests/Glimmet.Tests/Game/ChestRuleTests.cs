@@ -9,17 +9,14 @@ namespace Glimmet.Tests.Game;
 /// <summary>When a won level offers a chest, through the controller's own rules in the real game scene.</summary>
 public sealed class ChestRuleTests : IDisposable
 {
-    private readonly KitTestWorld _kit = new();
+    private GameBoot? _game;
 
-    public void Dispose() => _kit.Dispose();
+    public void Dispose() => _game?.Dispose();
 
     private GameplayController Boot(string? settings = null)
     {
-        if (settings is not null) _kit.InitKit(settings);
-        GlimmetGame.Install(_kit.World, new GameLaunch());
-        GlimmetGame.Start(_kit.World);
-        for (int i = 0; i < 900 && _kit.World.FindObjectOfType<GameplayController>() is not { State: GameState.Ready }; i++) _kit.Test.Frames(1);
-        return _kit.World.FindObjectOfType<GameplayController>()!;
+        _game = new GameBoot(settings: settings);
+        return _game.ToReady();
     }
 
     // Wins levels 1..last in a row as the finish does: the cool-down step, then the offer when a video is there.

@@ -1,6 +1,7 @@
 using Glimmet.Engine.Core;
 using Glimmet.Game;
 using Glimmet.Game.Core;
+using Glimmet.Game.Publisher;
 using Glimmet.Game.UI;
 
 namespace Glimmet.Tests.Game;
@@ -12,10 +13,10 @@ namespace Glimmet.Tests.Game;
 /// </summary>
 public sealed class GameBoot : IDisposable
 {
-    private const int MaxBootFrames = 900;
+    private const int MaxBootFrames = 1200;
 
     /// <summary>A world seeded with <paramref name="seed"/>, with the saved level <paramref name="level"/> and, when given, the settings file <paramref name="settings"/> read by the kit.</summary>
-    public GameBoot(int level = 0, string? settings = null, int seed = 1, Glimmet.Game.Publisher.IRewardedVideoPresenter? presenter = null)
+    public GameBoot(int level = 0, string? settings = null, int seed = 1, IRewardedVideoPresenter? presenter = null)
     {
         Kit = new KitTestWorld(presenter, seed);
         if (settings is not null) Kit.InitKit(settings);
@@ -53,17 +54,21 @@ public sealed class GameBoot : IDisposable
         return this;
     }
 
-    /// <summary>Starts the game and runs until the figure waits for the first touch with nothing covering the screen.</summary>
-    public GameplayController ToReady()
+    /// <summary>
+    /// Starts the game (unless started) and runs until the figure waits for the first touch with nothing
+    /// covering the screen; after a reload, pass the old scene's controller to wait for the new one.
+    /// </summary>
+    public GameplayController ToReady(GameplayController? notThis = null)
     {
         if (!Started) Start();
         // the scene fader still covers the screen for a moment after the load
-        for (int i = 0; i < MaxBootFrames && !IsReady(); i++) Test.Frames(1);
-        if (!IsReady()) throw new Xunit.Sdk.XunitException($"the game did not reach Ready in {MaxBootFrames} frames (scene {World.Scenes.ActiveScene}, state {Controller?.State})");
+        for (int i = 0; i < MaxBootFrames && !IsReady(notThis); i++) Test.Frames(1);
+        if (!IsReady(notThis)) throw new Xunit.Sdk.XunitException($"the game did not reach Ready in {MaxBootFrames} frames (scene {World.Scenes.ActiveScene}, state {Controller?.State})");
         return Controller!;
     }
 
-    private bool IsReady() => Controller is { State: GameState.Ready, CurrentPlayer: not null } && World.FindRoot("Fader") is null;
+    private bool IsReady(GameplayController? notThis) =>
+        Controller is { State: GameState.Ready, CurrentPlayer: not null } c && !ReferenceEquals(c, notThis) && World.FindRoot("Fader") is null;
 
     public void Dispose() => Kit.Dispose();
 }

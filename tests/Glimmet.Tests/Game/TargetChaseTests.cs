@@ -12,12 +12,13 @@ namespace Glimmet.Tests.Game;
 public sealed class TargetChaseTests : IDisposable
 {
     private static readonly Vector2 EmptySpot = new(270, 520);
-    private readonly KitTestWorld _kit = new();
+    private GameBoot? _game;
 
-    private World World => _kit.World;
-    private TestWorld T => _kit.Test;
+    private GameBoot Game => _game ?? throw new InvalidOperationException("boot first");
+    private World World => Game.World;
+    private TestWorld T => Game.Test;
 
-    public void Dispose() => _kit.Dispose();
+    public void Dispose() => _game?.Dispose();
 
     /// <summary>Boots to Ready on <paramref name="level"/> with <paramref name="settings"/> (inner game_settings JSON) and a saved factor.</summary>
     private GameplayController Boot(int level, string settings = "", float factor = 1f, bool gemRush = false)
@@ -25,19 +26,14 @@ public sealed class TargetChaseTests : IDisposable
         // an offset of 0 leaves only the first Gem Rush level, shown as counter + 1
         string rush = $"\"gem_rush_level_first\": {(gemRush ? level + 1 : 1000)}, \"gem_rush_level_offset\": 0";
         string inner = settings.Length > 0 ? rush + ", " + settings : rush;
-        string file = _kit.WriteSettings("{\"game_settings\": {" + inner + "}}");
-        Var.SetLevel(level);
+        _game = new GameBoot(level, "{\"game_settings\": {" + inner + "}}");
         Var.setTargetDifficulty(factor);
-        GlimmetGame.Install(World, new GameLaunch { SettingsFile = file });
-        GlimmetGame.Start(World);
-        for (int i = 0; i < 900 && (Controller() is not { State: GameState.Ready, CurrentPlayer: not null } || World.FindRoot("Fader") is not null); i++) T.Frames(1);
-        GameplayController c = Controller() ?? throw new Xunit.Sdk.XunitException("no gameplay controller after boot");
+        GameplayController c = _game.ToReady();
         T.Frames(2);
         return c;
     }
 
-    private GameplayController? Controller() =>
-        World.Scenes.ActiveScene == GlimmetGame.MainScene ? World.FindObjectOfType<GameplayController>() : null;
+    private GameplayController? Controller() => Game.Controller;
 
     private void StartRun()
     {
