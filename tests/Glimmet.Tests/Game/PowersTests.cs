@@ -134,4 +134,40 @@ public sealed class PowersTests
         f.T.Run(0.5f);
         Assert.Equal(ShootAnimator.State.Holstered, animator.Current);
     }
+
+    [Fact]
+    public void Before_an_unfinished_corner_nothing_is_shot_and_after_the_turn_the_next_piece_is()
+    {
+        using var f = new PlayerFixture(character: Character.Type.Shark);
+        f.Floor();
+        Node corner = f.World.Instantiate(LevelFixture.Corner(Rotation.Left), f.Paths);
+        corner.Position = new Vector3(0f, 0f, 6f);
+        var (beyond, _) = f.Piece(12f, Hole);
+        Player player = f.Figure();
+        f.T.Frames(1);
+        player.TurnOnPowerMode();
+        f.T.Run(0.5f);
+        Assert.False(beyond.exploded);
+        Assert.Null(f.World.FindObjectOfType<Projectile>());
+
+        corner.GetComponent<CornerObstacle>()!.CornerComplete();
+        player.Shoot(false);
+        Assert.True(beyond.exploded);
+    }
+
+    [Fact]
+    public void A_projectile_without_sound_names_plays_no_sound()
+    {
+        using var f = new PlayerFixture(character: Character.Type.Crock);
+        var (player, piece) = Scene(f, 12f);
+        var scaler = (LegendaryScaler)player.Scaler!;
+        Node silent = Glimmet.Engine.Scenes.Cloner.Clone(scaler.projectile!);
+        silent.GetComponent<Projectile>()!.shootSoundfx = "";
+        silent.GetComponent<Projectile>()!.explodeFx = "";
+        scaler.projectile = silent;
+        player.TurnOnPowerMode();
+        f.T.Run(1f);
+        Assert.False(piece.Node.GetComponentInChildren<Rigidbody>()!.IsKinematic);
+        Assert.DoesNotContain(f.Played(), e => e.Clip!.Name.StartsWith("Rocket", StringComparison.Ordinal));
+    }
 }
