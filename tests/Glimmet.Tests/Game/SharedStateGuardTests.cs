@@ -23,11 +23,14 @@ public sealed class SharedStateGuardTests
         var found = new List<string>();
         foreach (Type type in game.GetTypes())
         {
-            if (type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false) || type.ContainsGenericParameters) continue;
+            // the compiler's own caches (lambda instances, constant data) hold nothing the game changes
+            if (type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false)) continue;
             foreach (FieldInfo field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (field.IsLiteral) continue;
-                string? why = !field.IsInitOnly ? "can be assigned" : MutableContent(field.FieldType, field.GetValue(null), depth: 0);
+                // an open generic type's statics have no value to look at; their declared type must do
+                object? value = type.ContainsGenericParameters ? null : field.GetValue(null);
+                string? why = !field.IsInitOnly ? "can be assigned" : MutableContent(field.FieldType, value, depth: 0);
                 if (why is not null) found.Add($"{type.FullName}.{field.Name} ({field.FieldType.Name}): {why}");
             }
         }

@@ -73,7 +73,16 @@ public sealed class ShippedSceneTests
             Assert.True(bar.IsChildOf(g.Screens.Node));
             Assert.NotNull(Assert.IsType<FeverBar>(bar.GetComponent<FeverBar>()).progress);
         },
-        ["sound player"] = g => Assert.Same(GameRuntime.Of(g.World).Sound, SoundSingleton.instance),
+        ["sound player kept across scenes with its sources and clips"] = g =>
+        {
+            SoundSingleton sound = Assert.IsType<SoundSingleton>(GameRuntime.Of(g.World).LiveSound);
+            Assert.Same(sound, SoundSingleton.instance);
+            Assert.True(sound.Node.KeepOnSceneLoad);
+            Assert.NotNull(sound.audio);
+            Assert.NotNull(sound.loopingAudio);
+            Assert.NotNull(sound.pitchAudio);
+            Assert.NotEmpty(sound.audioSources);
+        },
         ["target chase"] = g => Assert.NotNull(g.Controller!.Node.GetComponent<TargetController>()),
         ["publisher kit started"] = g => Assert.True(OlvexKit.isInitialized),
     };
