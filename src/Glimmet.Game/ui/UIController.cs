@@ -66,7 +66,7 @@ public sealed partial class UIController : Behaviour
     public readonly BackButtonHandler backButtons = new();
     private readonly List<GameScreen> _shown = [];
 
-    private Action<float>? _progress;
+    private Action<float>? _progress, _targetProgress;
     private Action<Character.Type>? _unlocked;
     private Action<ObstaclePassEffect?, bool, int>? _passed;
     private Action? _smashed, _caught, _powerMode;
@@ -79,6 +79,7 @@ public sealed partial class UIController : Behaviour
         gemRush = Var.IsGemRushLevel(0);
         GameRuntime.Of(World).Screens = this;
         _progress = p => progressBar?.UpdatePlayerProgress(p);
+        _targetProgress = p => progressBar?.UpdateTargetProgress(p);
         _unlocked = AddCharacter;
         _passed = OnPassed;
         _smashed = () => AddPoints(ScoreRules.Smash(ScoreLevel), praise: true);
@@ -91,6 +92,7 @@ public sealed partial class UIController : Behaviour
     protected override void OnActivate()
     {
         gameplayController?.onPlayerProgress.Add(_progress!);
+        gameplayController?.onTargetProgress.Add(_targetProgress!);
         ActionSystem.OnUnlockedCharacter.Add(_unlocked!);
         ActionSystem.PlayerPassedObstacle.Add(_passed!);
         ActionSystem.OnPowerModeCollision.Add(_smashed!);
@@ -101,6 +103,7 @@ public sealed partial class UIController : Behaviour
     protected override void OnDeactivate()
     {
         gameplayController?.onPlayerProgress.Remove(_progress!);
+        gameplayController?.onTargetProgress.Remove(_targetProgress!);
         ActionSystem.OnUnlockedCharacter.Remove(_unlocked!);
         ActionSystem.PlayerPassedObstacle.Remove(_passed!);
         ActionSystem.OnPowerModeCollision.Remove(_smashed!);
