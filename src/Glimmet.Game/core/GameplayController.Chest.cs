@@ -12,6 +12,30 @@ namespace Glimmet.Game.Core;
 /// </summary>
 public sealed partial class GameplayController
 {
+    public const string ChestPressPlacement = "ad_rewarded_chest_open_now_onchestpress";
+
+    /// <summary>
+    /// The chest's watch button (or the chest itself, <paramref name="clickOnChest"/>): a completed video
+    /// opens it; no video, or one closed early, leaves the level (the cool-down restarted with the offer).
+    /// </summary>
+    public void UnlockChest(bool clickOnChest)
+    {
+        string placement = clickOnChest ? ChestPressPlacement : ChestPlacement;
+        if (UIController.instance?.chest is not { } chest || !OlvexKit.isRewardedAvailable(placement))
+        {
+            CompleteLevel();
+            return;
+        }
+        chest.LockOffer();
+        OlvexKit.showRewarded(placement, success =>
+        {
+            // the video may outlast the scene that asked for it
+            if (!IsAlive || !chest.IsAlive) return;
+            if (success) chest.OpenChest();
+            else CompleteLevel();
+        });
+    }
+
     /// <summary>The target caught here was the last of its cycle, which brings its own reward.</summary>
     public bool IsBossCatched() =>
         _targetController?.catched == true && IsLastOfCycle(Var.getCurrentTargetToCatchId(), OlvexKit.gameConfig.target_object_reward_requirement);

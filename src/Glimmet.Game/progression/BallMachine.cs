@@ -119,6 +119,7 @@ public sealed partial class BallMachine : UI.BasePopup
         Node.SetActive(true);
         ui?.cover?.Hold(this);
         if (!_setUp) SetUp();
+        if (gemCounterText is not null) gemCounterText.Value = Var.GetRubies().ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (group is not null) { group.Interactable = true; group.BlocksRaycasts = true; }
         SoundSingleton.instance.playSound("PrizeMachineAppear");
         enableTouches = false;

@@ -38,6 +38,7 @@ public sealed partial class UIController
         ui.winMenu = WinMenu.Build(root, ui, controller);
         ui.gemRushWinMenu = GemRushWinMenu.Build(root, ui, controller);
         ui.machine = BallMachineScreen.Build(root, ui, controller);
+        ui.chest = ChestLayer.Build(root, ui, controller);
         ui.rateUsMenu = RateUsMenu.Build(root, ui);
         ui.characterUnlockedPopup = UnlockedCharacterPopup.Build(root, ui, controller);
         ui.pause = PauseMenu.Build(root, ui, controller);

@@ -44,7 +44,8 @@ public sealed partial class UIController : Behaviour
     public PauseMenu? pause;
     public UnlockedCharacterPopup? characterUnlockedPopup;
     /// <summary>The chest offer and the prize machine, when their screens exist.</summary>
-    public BasePopup? chest, settingsMenu;
+    public BasePopup? settingsMenu;
+    public Screens.ChestLayer? chest;
     public Progression.BallMachine? machine;
     public Node? customizeMenu, worldsMenu, holograms;
     public CanvasGroup? logoCanvas;

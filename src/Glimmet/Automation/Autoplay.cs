@@ -56,6 +56,7 @@ public sealed class Autoplay
     private readonly List<string> _missionsCompleted = [];
     private HashSet<Character.Type>? _missionsAtStart;
     private BallMachine? _visited;
+    private ChestLayer? _openedChest;
     private int _tokensHeld;
     private readonly Action _onCatched;
     private readonly Action _onEscaped;
@@ -285,6 +286,11 @@ public sealed class Autoplay
             return true;
         }
         if (screen is BallMachine machine) return PlayMachine(machine);
+        if (screen is ChestLayer chest && chest.given is not null && !ReferenceEquals(chest, _openedChest))
+        {
+            _openedChest = chest;
+            ChestsOpened++;
+        }
         // a screen still popping in offers nothing yet; its main button appears once it can be pressed
         if (screen.MainButton is not { } button) return true;
         if (screen is LoseMenu && !_outcomeCounted) { LevelsFailed++; _outcomeCounted = true; }

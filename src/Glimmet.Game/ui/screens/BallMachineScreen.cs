@@ -45,7 +45,6 @@ public static class BallMachineScreen
         };
 
         machine._bestBanner = BuildBanner(layer);
-        machine._bestBanner.AddComponent(new Priority { value = 1 });
         BuildGemCounter(layer, machine);
         machine.gemCounter!.AddComponent(new Priority { value = 2, scale = false });
 
@@ -57,7 +56,7 @@ public static class BallMachineScreen
 
         RectTransform tap = UiKit.Element(body.Node, "TapArea", Centre, BowlCentre + new Vector2(0f, -180f), new Vector2(780f, 1020f));
         var tapFace = tap.Node.AddComponent(new Image { Color = Color.Clear, RaycastTarget = true });
-        var tapButton = tap.Node.AddComponent(new Button { TargetGraphic = tapFace, PressScale = 1f });
+        var tapButton = tap.Node.AddComponent(new Button { TargetGraphic = tapFace, PressScale = 1f, HoverScale = 1f });
         tapButton.OnClick.Add(machine.OnTap);
         machine.tapButton = tapButton;
 
@@ -98,34 +97,31 @@ public static class BallMachineScreen
 
     private static Node BuildBanner(Node layer)
     {
-        Image banner = UiKit.Box(layer, "Banner", Centre, new Vector2(0f, 790f), new Vector2(640f, 250f), new Color(0.36f, 0.2f, 0.62f), radius: 60f);
-        banner.Node.AddComponent(new CanvasGroup());
-        UiKit.Box(banner.Node, "Rim", Centre, Vector2.Zero, new Vector2(612f, 222f), new Color(0.47f, 0.3f, 0.78f), radius: 48f);
+        // the banner's own children are, in this order, the open state, the claimed state, the hero and the gem
+        // figure; its plate is a sibling drawn just before it
+        Image plate = UiKit.Box(layer, "BannerPlate", Centre, new Vector2(0f, 790f), new Vector2(640f, 250f), new Color(0.36f, 0.2f, 0.62f), radius: 60f);
+        UiKit.Box(plate.Node, "Rim", Centre, Vector2.Zero, new Vector2(612f, 222f), new Color(0.47f, 0.3f, 0.78f), radius: 48f);
+        RectTransform banner = UiKit.Element(plate.Node, "Banner", Centre, Vector2.Zero, new Vector2(640f, 250f));
 
-        // first child: the prize still to win; second: the prize claimed
         RectTransform open = UiKit.Fill(banner.Node, "OpenState");
-        Text title = UiKit.Label(open.Node, "Title", "machine_best_prize", "BEST PRIZE", new Vector2(0.5f, 1f), new Vector2(-100f, -58f), new Vector2(380f, 70f), 52f, Trim);
+        Text title = UiKit.Label(open.Node, "Title", "machine_best_prize", "BEST PRIZE", new Vector2(0.5f, 1f), new Vector2(-100f, -62f), new Vector2(380f, 76f), 56f, Trim);
         title.OutlineWidth = 3f;
         title.OutlineColor = UiKit.Ink;
+        UiKit.Label(open.Node, "Hint", "machine_banner_hint", "IN ONE OF THE BALLS", new Vector2(0.5f, 0f), new Vector2(-100f, 52f), new Vector2(400f, 50f), 32f, new Color(0.9f, 0.86f, 1f));
         RectTransform claimed = UiKit.Fill(banner.Node, "ClaimedState");
-        Text won = UiKit.Label(claimed.Node, "Title", "machine_claimed", "CLAIMED!", new Vector2(0.5f, 1f), new Vector2(-100f, -58f), new Vector2(380f, 70f), 52f, new Color(0.55f, 1f, 0.6f));
+        Text won = UiKit.Label(claimed.Node, "Title", "machine_claimed", "CLAIMED!", new Vector2(0.5f, 1f), new Vector2(-100f, -62f), new Vector2(380f, 76f), 56f, new Color(0.55f, 1f, 0.6f));
         won.OutlineWidth = 3f;
         won.OutlineColor = UiKit.Ink;
         claimed.Node.SetActive(false);
-        // keep the two state children first, as the machine expects
-        open.Node.SiblingIndex = 0;
-        claimed.Node.SiblingIndex = 1;
 
-        RectTransform hero = UiKit.Element(banner.Node, "HeroHolder", Centre, new Vector2(180f, 0f), new Vector2(230f, 230f));
-        UiKit.Box(hero.Node, "Glow", Centre, Vector2.Zero, new Vector2(200f, 200f), new Color(1f, 0.9f, 0.5f, 0.35f), radius: 100f);
-        hero.Node.SiblingIndex = 2;
-        RectTransform gems = UiKit.Element(banner.Node, "GemHolder", Centre, new Vector2(60f, -30f), new Vector2(460f, 120f));
-        Node gem = MachineGemIconShape(gems.Node, new Vector2(-150f, 0f), 70f);
-        _ = gem;
-        Text figure = UiKit.Figure(gems.Node, "Amount", "400", Centre, new Vector2(40f, 0f), new Vector2(280f, 110f), 84f, Color.White);
+        RectTransform hero = UiKit.Element(banner.Node, "HeroHolder", Centre, new Vector2(190f, 0f), new Vector2(240f, 240f));
+        UiKit.Box(hero.Node, "Glow", Centre, Vector2.Zero, new Vector2(210f, 210f), new Color(1f, 0.9f, 0.5f, 0.35f), radius: 105f);
+        RectTransform gems = UiKit.Element(banner.Node, "GemHolder", Centre, new Vector2(-100f, -8f), new Vector2(460f, 100f));
+        MachineGemIconShape(gems.Node, new Vector2(-120f, 0f), 64f);
+        Text figure = UiKit.Figure(gems.Node, "Amount", "400", Centre, new Vector2(50f, 0f), new Vector2(240f, 96f), 80f, Color.White);
         figure.OutlineWidth = 4f;
         figure.OutlineColor = UiKit.Ink;
-        UiKit.Label(open.Node, "Hint", "machine_banner_hint", "IN ONE OF THE BALLS", new Vector2(0.5f, 0f), new Vector2(-100f, 50f), new Vector2(400f, 50f), 30f, new Color(0.9f, 0.86f, 1f));
+        plate.Node.AddComponent(new Priority { value = 1 });
         return banner.Node;
     }
 
