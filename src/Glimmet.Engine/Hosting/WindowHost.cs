@@ -31,6 +31,36 @@ public sealed class WindowHost : IDisposable
     {
         World = world;
         _options = options ?? new WindowOptions();
+        _onRawButton = OnRawButton;
+    }
+
+    // every press and release of the button, however close together (null where the display cannot give them)
+    private X11RawButtons? _rawButtons;
+    private readonly Action<bool> _onRawButton;
+    private bool _rawDown;
+
+    /// <summary>True when clicks are read event by event, so one shorter than a frame still counts.</summary>
+    public bool ReadsEveryClick => _rawButtons is not null;
+
+    /// <summary>Where the window's drawing area sits on the desktop, in pixels.</summary>
+    public Vector2 DesktopPosition => _open ? Raylib.GetWindowPosition() : Vector2.Zero;
+
+    private void OnRawButton(bool pressed)
+    {
+        if (!PollPointer) return;
+        Vector2 mouse = Raylib.GetMousePosition();
+        if (pressed)
+        {
+            // the raw stream has every device's clicks; only those on this window's drawing area are the finger's
+            if (_rawDown || !Raylib.IsCursorOnScreen()) return;
+            _rawDown = true;
+            World.Input.Press(mouse);
+        }
+        else if (_rawDown)
+        {
+            _rawDown = false;
+            World.Input.Release(mouse);
+        }
     }
 
     public World World { get; }
@@ -67,6 +97,8 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(Math.Max(0, World.Time.TargetFrameRate));
         World.Input.Gamepad = new Input.RaylibGamepad();
         _open = true;
+        _rawButtons = X11RawButtons.TryOpen();
+        Log.Info(_rawButtons is null ? "Window: clicks are read once a frame" : "Window: clicks are read event by event");
         UpdateViewport();
     }
 
@@ -156,9 +188,14 @@ public sealed class WindowHost : IDisposable
         {
             Vector2 mouse = Raylib.GetMousePosition();
             input.MoveTo(mouse);
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Press(mouse);
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Release(mouse);
+            if (_rawButtons is null)
+            {
+                if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Press(mouse);
+                if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Release(mouse);
+            }
         }
+        // drained even while automation owns the pointer, so clicks meanwhile neither pile up nor count later
+        _rawButtons?.Drain(_onRawButton);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Back)) input.PressBack();
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -186,6 +223,8 @@ public sealed class WindowHost : IDisposable
         if (!_open) return;
         _open = false;
         World.Input.Gamepad = new Input.NoGamepad();
+        _rawButtons?.Dispose();
+        _rawButtons = null;
         Raylib.CloseWindow();
     }
 }
