@@ -8,6 +8,9 @@ public sealed class Balloon : Projectile
 {
     public const float Flight = 0.5f;
 
+    /// <summary>Colours a balloon may have; each shot takes one at random (none: the template's own).</summary>
+    public Color[] tints = [];
+
     public override void FlyTowards(Player player, ObstaclePassEffect effect, Node exitPoint)
     {
         Vector3 a = AimPoint(effect);
@@ -24,6 +27,8 @@ public sealed class Balloon : Projectile
             w = new Vector3(start.X + (1f - f.X) * s - f.X * m, start.Y + u, start.Z + (1f - f.Z) * s - f.Z * m);
         }
         target = effect.Node;
+        if (tints.Length > 0 && Node.GetComponentInChildren<Glimmet.Engine.Rendering.MeshRenderer>() is { } look)
+            look.Material.Color = tints[World.Random.Range(0, tints.Length)];
         if (f.LengthSquared() > 1e-8f) Node.Rotation = Node.LookRotation(f, Vector3.UnitY);
         Obstacle? piece = effect.Owner;
         Fly(w, a, Flight, () => Explode(piece, Vector3.Zero));

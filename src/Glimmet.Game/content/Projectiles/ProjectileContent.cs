@@ -76,7 +76,8 @@ public static class ProjectileContent
 
     private static Node BuildBalloon(ResourceStore store)
     {
-        Color skin = new(0.3f, 0.7f, 1f, 1f), knot = new(0.2f, 0.5f, 0.85f, 1f), shine = new(0.85f, 0.95f, 1f, 1f);
+        // White in the mesh; each shot's tint gives the colour.
+        Color skin = new(1f, 1f, 1f, 1f), knot = new(0.8f, 0.8f, 0.8f, 1f), shine = new(1f, 1f, 1f, 1f);
         var b = new MeshBuilder();
         Part(b, skin, Vector3.Zero, new(0.44f, 0.5f, 0.44f), Vector3.Zero, m => Primitives.AddSphere(m, 0.5f, 16, 12));
         Part(b, knot, new(0f, -0.27f, 0f), new(0.08f, 0.08f, 0.08f), new(180f, 0f, 0f), m => Primitives.AddCylinder(m, 0.5f, 0f, 1f, 8));
@@ -85,6 +86,7 @@ public static class ProjectileContent
         balloon.LocalScale = new Vector3(1.4f);
         var p = balloon.AddComponent<Balloon>();
         p.explosionEffect = store.LoadTemplate(SplashPath);
+        p.tints = [new(0.3f, 0.7f, 1f, 1f), new(1f, 0.36f, 0.5f, 1f), new(1f, 0.82f, 0.2f, 1f), new(0.45f, 0.9f, 0.4f, 1f), new(0.7f, 0.45f, 1f, 1f)];
         p.shootSoundfx = BalloonShoot;
         p.explodeFx = BalloonExplode;
         return balloon;
