@@ -64,7 +64,46 @@ public sealed class GameSession : IDisposable
             Log.Error(NoDisplayMessage);
             return 1;
         }
+        // the faces load on worker threads while the world, the content and the window are set up
+        Glimmet.Engine.UI.UiFonts.PrefetchDefaults(forWindow: !_options.Headless);
         IAudioBackend audio = _options.Headless ? new SilentAudioBackend() : AudioBackends.CreateDefault();
+        World world;
+        Automation.Autoplay? autoplay;
+        AudioRecording? recording;
+        if (_options.Headless) (world, autoplay, recording) = SetUp(audio);
+        else
+        {
+            // opening the window (a GL context, the first buffers) and setting up the game's content take
+            // about as long each and share nothing: the content is built on a worker meanwhile
+            Task<(World, Automation.Autoplay?, AudioRecording?)> setUp = Task.Run(() => SetUp(audio));
+            try
+            {
+                WindowHost.OpenEarly(WindowOptions());
+            }
+            finally
+            {
+                (world, autoplay, recording) = setUp.GetAwaiter().GetResult();
+            }
+        }
+
+        try
+        {
+            return _options.Headless ? RunHeadless(world, autoplay) : RunWindowed(world, autoplay);
+        }
+        finally
+        {
+            if (recording is not null) WriteAudio(recording, _options.AudioOut!);
+            // sound and physics hold native resources; the audio device goes before the window does
+            world.Audio.Dispose();
+            world.Physics.Dispose();
+        }
+    }
+
+    private WindowOptions WindowOptions() => new() { Width = _options.Width, Height = _options.Height, Title = "Glimmet", Antialias = _options.Antialias };
+
+    // The world, the game installed in it and its first scene: the same on the main thread or a worker.
+    private (World, Automation.Autoplay?, AudioRecording?) SetUp(IAudioBackend audio)
+    {
         var world = new World(new WorldOptions
         {
             Random = new RandomSource(_options.Seed),
@@ -96,18 +135,7 @@ public sealed class GameSession : IDisposable
             world.Scenes.LoadNow(Automation.Lineup.SceneName);
         }
         else GlimmetGame.Start(world);
-
-        try
-        {
-            return _options.Headless ? RunHeadless(world, autoplay) : RunWindowed(world, autoplay);
-        }
-        finally
-        {
-            if (recording is not null) WriteAudio(recording, _options.AudioOut!);
-            // sound and physics hold native resources; the audio device goes before the window does
-            world.Audio.Dispose();
-            world.Physics.Dispose();
-        }
+        return (world, autoplay, recording);
     }
 
     private static void WriteAudio(AudioRecording recording, string file)
@@ -137,7 +165,7 @@ public sealed class GameSession : IDisposable
 
     private int RunWindowed(World world, Automation.Autoplay? autoplay)
     {
-        using var host = new WindowHost(world, new WindowOptions { Width = _options.Width, Height = _options.Height, Title = "Glimmet", Antialias = _options.Antialias });
+        using var host = new WindowHost(world, WindowOptions());
         host.PollPointer = autoplay is null;
         host.DrawScene = vp =>
         {

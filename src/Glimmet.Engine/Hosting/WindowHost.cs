@@ -81,16 +81,35 @@ public sealed class WindowHost : IDisposable
     /// <summary>True when a window can be opened (Linux: the X display named by DISPLAY answers). Asks afresh each time.</summary>
     public static bool DisplayAvailable => DisplayProbe.CanOpenWindow();
 
+    private static bool s_openedEarly;
+
+    /// <summary>
+    /// Opens the native window before the world that will run in it exists, so a program can set up its
+    /// content on another thread meanwhile; the host made afterwards takes this window over.
+    /// </summary>
+    public static void OpenEarly(WindowOptions options)
+    {
+        if (s_openedEarly) return;
+        InitWindow(options);
+        s_openedEarly = true;
+    }
+
+    private static void InitWindow(WindowOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = 0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+    }
+
     public void Open()
     {
         if (_open) return;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = 0;
-        if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (_options.Antialias) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        if (s_openedEarly) s_openedEarly = false;
+        else InitWindow(_options);
         Raylib.SetWindowMinSize(180, 320);
         // Escape is the game's back key, not a way to close the window
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -146,6 +165,12 @@ public sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
         long presented = System.Diagnostics.Stopwatch.GetTimestamp();
         LastTimings = new FrameTimings(Ms(updated - start), Ms(drawn - updated), Ms(presented - drawn));
+        if (!_firstFrameShown)
+        {
+            _firstFrameShown = true;
+            FirstFrameAfterStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Log.Info($"First frame shown {FirstFrameAfterStart.TotalMilliseconds:0} ms after the process started");
+        }
         AfterFrame.Invoke(this);
     }
 
@@ -212,6 +237,11 @@ public sealed class WindowHost : IDisposable
         World.Input.ScreenSize = new Vector2(w, h);
         World.Input.Dpi = Viewport.PhoneEquivalentDpi;
     }
+
+    private bool _firstFrameShown;
+
+    /// <summary>How long after the process started the first frame was on screen.</summary>
+    public TimeSpan FirstFrameAfterStart { get; private set; }
 
     /// <summary>Where the last frame's time went: the world's update, issuing the drawing, and the end of drawing (rasterising, swap).</summary>
     public FrameTimings LastTimings { get; private set; }

@@ -27,7 +27,66 @@ public sealed class Texture
 
     /// <summary>Bumped when <see cref="Pixels"/> were changed, so the device copy is refreshed.</summary>
     public int Version { get; private set; }
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Version++;
+        _mips = null;
+    }
+
+    private (byte[] Data, int Levels)? _mips;
+
+    /// <summary>
+    /// Every mip level one after another, level 0 first, halving down to 1×1 (box filtered): what a
+    /// trilinear texture uploads in one go, so the device never builds them itself (slow on software GL).
+    /// Worked out once per version; a maker may ask for it early, off the render thread.
+    /// </summary>
+    public (byte[] Data, int Levels) MipChain()
+    {
+        if (_mips is { } ready) return ready;
+        var built = BuildMipChain(Width, Height, Pixels);
+        _mips = built;
+        return built;
+    }
+
+    /// <summary>Drops the mip levels kept after an upload (they are worked out again if needed).</summary>
+    internal void ReleaseMipChain() => _mips = null;
+
+    internal static (byte[] Data, int Levels) BuildMipChain(int width, int height, byte[] level0)
+    {
+        int levels = 1;
+        long total = (long)width * height * 4;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += (long)w * h * 4;
+        }
+        var data = new byte[total];
+        Buffer.BlockCopy(level0, 0, data, 0, level0.Length);
+        int srcOffset = 0, sw = width, sh = height, dstOffset = level0.Length;
+        for (int level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    int a = srcOffset + (y0 * sw + x0) * 4, b = srcOffset + (y0 * sw + x1) * 4;
+                    int c = srcOffset + (y1 * sw + x0) * 4, d = srcOffset + (y1 * sw + x1) * 4;
+                    int o = dstOffset + (y * dw + x) * 4;
+                    for (int k = 0; k < 4; k++)
+                        data[o + k] = (byte)((data[a + k] + data[b + k] + data[c + k] + data[d + k] + 2) >> 2);
+                }
+            }
+            srcOffset = dstOffset;
+            dstOffset += dw * dh * 4;
+            sw = dw;
+            sh = dh;
+        }
+        return (data, levels);
+    }
 
     /// <summary>The device-side copy, owned by the windowed back end; null until first drawn.</summary>
     internal object? DeviceHandle { get; set; }

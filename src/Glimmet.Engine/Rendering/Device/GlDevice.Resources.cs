@@ -110,18 +110,32 @@ internal sealed unsafe partial class GlDevice
             _textures.Add((new WeakReference<Rendering.Texture>(texture), dt));
         }
         if (dt.Version == texture.Version && dt.Handle.Id != 0) return dt.Handle;
-        fixed (byte* pixels = texture.Pixels)
+        if (texture.Filter == Rendering.TextureFilter.Trilinear)
         {
-            if (dt.Handle.Id != 0 && dt.Handle.Width == texture.Width && dt.Handle.Height == texture.Height)
-                Raylib.UpdateTexture(dt.Handle, pixels);
-            else
+            // the levels come worked out on the CPU (a font atlas's in the background while it loads)
+            (byte[] chain, int levels) = texture.MipChain();
+            if (dt.Handle.Id != 0) Raylib.UnloadTexture(dt.Handle);
+            fixed (byte* p = chain)
             {
-                if (dt.Handle.Id != 0) Raylib.UnloadTexture(dt.Handle);
-                uint id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-                dt.Handle = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                uint id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+                dt.Handle = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+            texture.ReleaseMipChain();
+        }
+        else
+        {
+            fixed (byte* pixels = texture.Pixels)
+            {
+                if (dt.Handle.Id != 0 && dt.Handle.Width == texture.Width && dt.Handle.Height == texture.Height)
+                    Raylib.UpdateTexture(dt.Handle, pixels);
+                else
+                {
+                    if (dt.Handle.Id != 0) Raylib.UnloadTexture(dt.Handle);
+                    uint id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                    dt.Handle = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                }
             }
         }
-        if (texture.Filter == Rendering.TextureFilter.Trilinear && dt.Handle.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref dt.Handle);
         Raylib.SetTextureFilter(dt.Handle, texture.Filter switch
         {
             Rendering.TextureFilter.Point => Raylib_cs.TextureFilter.Point,

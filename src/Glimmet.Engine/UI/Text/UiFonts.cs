@@ -23,19 +23,60 @@ public static class UiFonts
     private static UiFont? s_fallback;
 
     /// <summary>The default face, bold or regular.</summary>
-    public static UiFont Default(bool bold) => Get(bold ? "DejaVu Sans:bold" : "DejaVu Sans");
+    public static UiFont Default(bool bold) => Get(bold ? DefaultBold : DefaultRegular);
 
     /// <summary>A face by fontconfig pattern ("Family:bold") or by a path to a .ttf/.otf file.</summary>
     public static UiFont Get(string pattern)
     {
+        Task<UiFont?>? pending;
         lock (Gate)
         {
-            if (Cache.TryGetValue(pattern, out UiFont? font)) return font;
-            font = Load(pattern) ?? Fallback();
+            if (Cache.TryGetValue(pattern, out UiFont? cached)) return cached;
+            Pending.Remove(pattern, out pending);
+        }
+        UiFont? font;
+        try
+        {
+            font = pending is not null ? pending.GetAwaiter().GetResult() : Load(pattern, forWindow: false);
+        }
+        catch (Exception ex)
+        {
+            // a load on a worker thread is never allowed to take text down with it
+            LogFallback($"Font '{pattern}' could not be loaded ({ex.Message}); using the built-in font");
+            font = null;
+        }
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(pattern, out UiFont? raced)) return raced;
+            font ??= Fallback();
             Cache[pattern] = font;
             return font;
         }
     }
+
+    private static readonly Dictionary<string, Task<UiFont?>> Pending = [];
+
+    /// <summary>
+    /// Starts finding and rendering the faces on worker threads (and their atlases' mip levels for the
+    /// window), so they are ready by the time the first text is drawn instead of holding up the first frame.
+    /// </summary>
+    public static void Prefetch(bool forWindow, params string[] patterns)
+    {
+        lock (Gate)
+        {
+            foreach (string pattern in patterns)
+            {
+                if (Cache.ContainsKey(pattern) || Pending.ContainsKey(pattern)) continue;
+                Pending[pattern] = Task.Run(() => Load(pattern, forWindow));
+            }
+        }
+    }
+
+    /// <summary>The default faces, regular and bold (see <see cref="Prefetch"/>).</summary>
+    public static void PrefetchDefaults(bool forWindow) => Prefetch(forWindow, DefaultRegular, DefaultBold);
+
+    private const string DefaultRegular = "DejaVu Sans";
+    private const string DefaultBold = "DejaVu Sans:bold";
 
     /// <summary>True once some text fell back to the built-in face.</summary>
     internal static bool FallbackInUse => s_fallback is not null;
@@ -51,11 +92,12 @@ public static class UiFonts
         }
     }
 
-    private static UiFont? Load(string pattern)
+    private static UiFont? Load(string pattern, bool forWindow)
     {
         // a path names one file; only a family pattern may be matched by fontconfig
         bool isPath = pattern.Contains('/') || pattern.Contains('\\') || pattern.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || pattern.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
-        string? path = isPath ? (File.Exists(pattern) ? pattern : null) : FindWithFontconfig(pattern) ?? KnownPath(pattern);
+        // the usual files of the default family answer without starting a fontconfig process
+        string? path = isPath ? (File.Exists(pattern) ? pattern : null) : KnownPath(pattern, dejaVuOnly: true) ?? FindWithFontconfig(pattern) ?? KnownPath(pattern, dejaVuOnly: false);
         if (path is null)
         {
             LogFallback($"No font file found for '{pattern}'; using the built-in font");
@@ -63,7 +105,9 @@ public static class UiFonts
         }
         try
         {
-            return LoadFile(path, pattern);
+            UiFont font = LoadFile(path, pattern);
+            if (forWindow) font.Atlas?.MipChain();
+            return font;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or InvalidDataException)
         {
@@ -99,9 +143,10 @@ public static class UiFonts
         }
     }
 
-    private static string? KnownPath(string pattern)
+    private static string? KnownPath(string pattern, bool dejaVuOnly)
     {
         bool bold = pattern.Contains("bold", StringComparison.OrdinalIgnoreCase);
+        if (dejaVuOnly && !pattern.Equals(DefaultRegular, StringComparison.OrdinalIgnoreCase) && !pattern.Equals(DefaultBold, StringComparison.OrdinalIgnoreCase)) return null;
         // where fontconfig is missing (Windows, a bare macOS), the usual places of DejaVu, then a system sans
         (string Dir, string File)[] candidates =
         [
@@ -116,6 +161,7 @@ public static class UiFonts
         foreach (var (dir, file) in candidates)
         {
             if (string.IsNullOrEmpty(dir)) continue;
+            if (dejaVuOnly && !file.StartsWith("DejaVu", StringComparison.Ordinal)) continue;
             string p = Path.Combine(dir, file);
             if (File.Exists(p)) return p;
         }
