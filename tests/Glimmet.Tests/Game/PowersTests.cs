@@ -170,4 +170,27 @@ public sealed class PowersTests
         Assert.False(piece.Node.GetComponentInChildren<Rigidbody>()!.IsKinematic);
         Assert.DoesNotContain(f.Played(), e => e.Clip!.Name.StartsWith("Rocket", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_single_volley_puts_the_weapon_away_after_firing_and_a_volley_asked_mid_recoil_still_fires()
+    {
+        using var f = new PlayerFixture(character: Character.Type.Cow);
+        var (player, first) = Scene(f, 12f);
+        var (second, _) = f.Piece(24f - HoleInPiece, Hole);
+        var scaler = (LegendaryScaler)player.Scaler!;
+        var animator = scaler.Node.GetComponent<ShootAnimator>()!;
+        int volleys() => f.T.LogLines.Lines.Count(l => l.Message.StartsWith("[Powers] Cow fires", StringComparison.Ordinal));
+
+        scaler.PlayShootAnimation(player, first.Node.GetComponentInChildren<ObstaclePassEffect>()!, once: false);
+        f.T.Run(ShootAnimator.DrawTime + 0.05f);
+        Assert.Equal(1, volleys());
+        Assert.Equal(ShootAnimator.State.Recoiling, animator.Current);
+        // asked again while recoiling, and only once: it fires after the recoil, then puts the weapon away
+        scaler.PlayShootAnimation(player, second.Node.GetComponentInChildren<ObstaclePassEffect>()!, once: true);
+        f.T.Run(ShootAnimator.RecoilTime + 0.05f);
+        Assert.Equal(2, volleys());
+        f.T.Run(ShootAnimator.RecoilTime + ShootAnimator.HolsterTime + 0.1f);
+        Assert.Equal(ShootAnimator.State.Holstered, animator.Current);
+        Assert.Equal(2, volleys());
+    }
 }
