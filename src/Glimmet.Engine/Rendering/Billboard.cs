@@ -30,6 +30,6 @@ public sealed class Billboard : Renderer
             * Matrix4x4.CreateFromQuaternion(ctx.CameraRotation)
             * Matrix4x4.CreateTranslation(Node.Position);
         foreach (Material m in materials)
-            if (m is not null) ctx.Add(QuadMesh, m, model, b.Center, 0f, false);
+            if (m is not null) ctx.Add(QuadMesh, m, model, b, 0f, false);
     }
 }

@@ -28,6 +28,17 @@ public sealed class Camera : Behaviour
     public Color GradientTop { get; set; } = new(0.45f, 0.72f, 1f);
     public Color GradientBottom { get; set; } = new(0.93f, 0.86f, 1f);
 
+    /// <summary>
+    /// A point the view is kept clear to, such as the figure the camera follows: whatever opaque stands
+    /// between the camera and the point, or the point <see cref="ClearViewHeight"/> above it, is drawn
+    /// see-through (<see cref="ClearViewAlpha"/>). Things within <see cref="ClearViewRadius"/> of the point
+    /// (the followed figure's own parts) are left as they are. Null: nothing is faded.
+    /// </summary>
+    public Vector3? ClearViewTarget { get; set; }
+    public float ClearViewHeight { get; set; }
+    public float ClearViewRadius { get; set; } = 0.6f;
+    public float ClearViewAlpha { get; set; } = 0.22f;
+
     /// <summary>The main camera of the current world, if any.</summary>
     public static Camera? Main => World.Current?.Rendering.MainCamera;
 

@@ -60,7 +60,7 @@ public class MeshRenderer : Renderer
         Matrix4x4 model = Node.LocalToWorld;
         bool mirrored = Mirrors(model);
         foreach (Material m in materials)
-            if (m is not null) ctx.Add(mesh, m, model, b.Center, EdgeBevel, mirrored);
+            if (m is not null) ctx.Add(mesh, m, model, b, EdgeBevel, mirrored);
     }
 
     /// <summary>Runs just before a visible renderer is drawn; blend shapes are applied here.</summary>

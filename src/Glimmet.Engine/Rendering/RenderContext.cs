@@ -11,6 +11,8 @@ internal struct DrawItem
     public float Distance;
     public float EdgeBevel;
     public bool Mirrored;
+    /// <summary>1 as authored; below 1 an opaque draw seen through (its colour's alpha scaled by this).</summary>
+    public float Fade;
 }
 
 /// <summary>What one camera sees this frame: its matrices and frustum, and the draws gathered for it.</summary>
@@ -51,13 +53,51 @@ internal sealed class RenderContext
         ExtractPlanes(ViewProjection);
     }
 
-    public void Add(Mesh mesh, Material material, in Matrix4x4 model, Vector3 center, float edgeBevel, bool mirrored)
+    private bool _clearView;
+    private Vector3 _clearLow, _clearHigh;
+    private float _clearAlpha, _clearNear, _clearFloor;
+
+    /// <summary>Takes the camera's clear view for this gather; none for other eyes.</summary>
+    public void UseClearView(Camera? camera)
+    {
+        _clearView = camera?.ClearViewTarget is not null;
+        if (!_clearView) return;
+        Vector3 target = camera!.ClearViewTarget!.Value;
+        // each sight line stops short of its point, so the followed figure's own parts never fade
+        _clearLow = ShortOf(target, camera.ClearViewRadius);
+        _clearHigh = ShortOf(target + new Vector3(0f, MathF.Max(0f, camera.ClearViewHeight), 0f), camera.ClearViewRadius);
+        _clearAlpha = Math.Clamp(camera.ClearViewAlpha, 0f, 1f);
+        _clearNear = Vector3.Dot(target - CameraPosition, CameraForward) - camera.ClearViewRadius;
+        _clearFloor = target.Y - MathF.Max(0f, camera.ClearViewHeight) + StandingHeight;
+    }
+
+    // Things nearer the camera than the followed point that stand taller than this above its foot fill the
+    // lower view (a wall just passed); what lies lower (floors, kerbs, lane marks) stays as it is.
+    private const float StandingHeight = 0.35f;
+
+    private Vector3 ShortOf(Vector3 point, float radius)
+    {
+        Vector3 toPoint = point - CameraPosition;
+        float length = toPoint.Length();
+        return length <= radius ? CameraPosition : CameraPosition + toPoint * ((length - radius) / length);
+    }
+
+    public void Add(Mesh mesh, Material material, in Matrix4x4 model, in Bounds bounds, float edgeBevel, bool mirrored)
     {
         var item = new DrawItem
         {
             Mesh = mesh, Material = material, Model = model, EdgeBevel = edgeBevel, Mirrored = mirrored,
-            Distance = Vector3.Dot(center - CameraPosition, CameraForward),
+            Distance = Vector3.Dot(bounds.Center - CameraPosition, CameraForward), Fade = 1f,
         };
+        // see-through shells (a wall's fading glow) are faded further; particles keep their own look
+        if (_clearView && (!material.IsTransparentPass || material.Shader == Shader.Fade) && HidesClearView(mesh, model, bounds))
+        {
+            item.Fade = _clearAlpha;
+            if (TransparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+            _transparent[TransparentCount++] = item;
+            Stats.Faded++;
+            return;
+        }
         if (material.IsTransparentPass)
         {
             if (TransparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
@@ -68,6 +108,26 @@ internal sealed class RenderContext
             if (OpaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
             _opaque[OpaqueCount++] = item;
         }
+    }
+
+    // The world box is only a first look: the sight lines are tested against the mesh's own box in its own
+    // frame, so a floor turned up a slope, whose world box would take in the view, is left alone.
+    private bool HidesClearView(Mesh mesh, in Matrix4x4 model, in Bounds bounds)
+    {
+        if (bounds.Max.Y > _clearFloor && FarthestAlongView(bounds) < _clearNear && FarthestAlongView(bounds) > 0f) return true;
+        if (!bounds.IntersectsSegment(CameraPosition, _clearLow) && !bounds.IntersectsSegment(CameraPosition, _clearHigh)) return false;
+        if (!Matrix4x4.Invert(model, out Matrix4x4 toLocal)) return false;
+        Bounds local = mesh.Bounds;
+        Vector3 eye = Vector3.Transform(CameraPosition, toLocal);
+        return local.IntersectsSegment(eye, Vector3.Transform(_clearLow, toLocal))
+            || local.IntersectsSegment(eye, Vector3.Transform(_clearHigh, toLocal));
+    }
+
+    private float FarthestAlongView(in Bounds b)
+    {
+        Vector3 e = b.Extents;
+        return Vector3.Dot(b.Center - CameraPosition, CameraForward)
+            + MathF.Abs(CameraForward.X) * e.X + MathF.Abs(CameraForward.Y) * e.Y + MathF.Abs(CameraForward.Z) * e.Z;
     }
 
     public void Sort()

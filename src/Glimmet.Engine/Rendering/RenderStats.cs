@@ -9,4 +9,6 @@ public struct RenderStats
     public int Culled;
     public int Opaque;
     public int Transparent;
+    /// <summary>Opaque draws seen through because they stood between the camera and its clear-view point.</summary>
+    public int Faded;
 }

@@ -121,19 +121,20 @@ public sealed class RenderSystem
             return;
         }
         float aspect = (float)viewport.Width / viewport.Height;
-        Gather(_renderers, cam.Node.Position, cam.Node.Rotation, cam.Projection(aspect), cam.CullingMask, filterLayers: true);
+        Gather(_renderers, cam.Node.Position, cam.Node.Rotation, cam.Projection(aspect), cam.CullingMask, filterLayers: true, cam);
         var background = new SceneBackground(cam.Background, cam.BackgroundColor, cam.GradientTop, cam.GradientBottom);
         _device.DrawScene(_context, viewport, background, Lighting());
         Stats = _context.Stats;
     }
 
     /// <summary>Gathers and sorts the draws of <paramref name="renderers"/> for one eye; public to tests through the last stats.</summary>
-    internal RenderContext Gather(List<Renderer> renderers, Vector3 eye, Quaternion rotation, Matrix4x4 projection, int mask, bool filterLayers)
+    internal RenderContext Gather(List<Renderer> renderers, Vector3 eye, Quaternion rotation, Matrix4x4 projection, int mask, bool filterLayers, Camera? camera = null)
     {
         float now = _world.Time.Time;
         _context.DeltaTime = float.IsNaN(_lastDrawTime) ? 0f : MathF.Max(0f, now - _lastDrawTime);
         _lastDrawTime = now;
         _context.Begin(eye, rotation, projection, mask);
+        _context.UseClearView(camera);
         // walls first: a cube that came loose this frame must be drawn by itself in this same frame
         for (int i = 0; i < renderers.Count; i++)
             if (renderers[i] is VoxelWallRenderer { Enabled: true } wall) wall.Refresh();
@@ -156,7 +157,7 @@ public sealed class RenderSystem
     {
         Camera cam = MainCamera ?? throw new InvalidOperationException("no active camera");
         Viewport v = Viewport;
-        return Gather(_renderers, cam.Node.Position, cam.Node.Rotation, cam.Projection((float)v.Width / v.Height), cam.CullingMask, true);
+        return Gather(_renderers, cam.Node.Position, cam.Node.Rotation, cam.Projection((float)v.Width / v.Height), cam.CullingMask, true, cam);
     }
 
     internal SceneLighting Lighting()

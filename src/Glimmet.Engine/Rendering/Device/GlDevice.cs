@@ -139,6 +139,8 @@ internal sealed unsafe partial class GlDevice
         }
         if (material.IsTransparentPass)
             Rlgl.SetBlendMode(material.Blend == Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+        bool faded = item.Fade < 1f;
+        if (faded) FadeColor(shader, material, item.Fade);
 
         Texture2D texture = material.Texture is { } t ? EnsureTexture(t) : default;
         float edgeBevel = item.EdgeBevel, textureScale = 1f;
@@ -157,6 +159,8 @@ internal sealed unsafe partial class GlDevice
         handle.TriangleCount = mesh.IndexCount / 3;
         handle.VertexCount = mesh.VertexCount;
         Raylib.DrawMesh(handle, shader.Material, Matrix4x4.Transpose(item.Model));
+        // the program now holds a see-through colour: the next draw sets its material again
+        if (faded) shader.LastMaterialId = -1;
         stats.DrawCalls++;
         stats.Triangles += handle.TriangleCount;
     }
@@ -175,6 +179,16 @@ internal sealed unsafe partial class GlDevice
         s.LastDoubleSided = -1f;
         s.LastEdgeBevel = -1f;
         s.LastTextureScale = -1f;
+    }
+
+    // An opaque draw seen through: blended, its colour's alpha scaled.
+    private static void FadeColor(DeviceShader s, Material m, float fade)
+    {
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        int index = m.Shader.PropertyIndex("_Color");
+        if (index < 0 || index >= s.PropertyLocations.Length) return;
+        Vector4 color = m.Values[index];
+        SetVec4(s, s.PropertyLocations[index], new Vector4(color.X, color.Y, color.Z, color.W * fade));
     }
 
     private static void SetMaterialUniforms(DeviceShader s, Material m)

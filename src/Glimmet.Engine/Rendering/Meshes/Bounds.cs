@@ -18,6 +18,29 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
     public Bounds Encapsulate(Bounds b) => b.IsEmpty ? this : IsEmpty ? b : new(Vector3.Min(Min, b.Min), Vector3.Max(Max, b.Max));
     public Bounds Expand(float amount) => IsEmpty ? this : new(Min - new Vector3(amount), Max + new Vector3(amount));
 
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through the box.</summary>
+    public bool IntersectsSegment(Vector3 a, Vector3 b)
+    {
+        if (IsEmpty) return false;
+        Vector3 d = b - a;
+        float enter = 0f, leave = 1f;
+        for (int i = 0; i < 3; i++)
+        {
+            float origin = a[i], dir = d[i], min = Min[i], max = Max[i];
+            if (MathF.Abs(dir) < 1e-8f)
+            {
+                if (origin < min || origin > max) return false;
+                continue;
+            }
+            float t0 = (min - origin) / dir, t1 = (max - origin) / dir;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave) return false;
+        }
+        return true;
+    }
+
     public bool Contains(Vector3 p) => p.X >= Min.X && p.Y >= Min.Y && p.Z >= Min.Z && p.X <= Max.X && p.Y <= Max.Y && p.Z <= Max.Z;
 
     /// <summary>The box around this box carried by <paramref name="m"/> (row-vector convention, like node matrices).</summary>

@@ -321,7 +321,7 @@ public sealed class ParticleSystem : Renderer
         else BuildQuads(ctx, toWorld);
         Bounds b = _mesh!.Bounds;
         if (!ctx.IsVisible(b)) { ctx.Stats.Culled++; return; }
-        ctx.Add(_mesh, material, Matrix4x4.Identity, b.Center, 0f, false);
+        ctx.Add(_mesh, material, Matrix4x4.Identity, b, 0f, false);
     }
 
     private Material DefaultMaterial() => RenderMode == ParticleRenderMode.Mesh

@@ -104,7 +104,7 @@ public sealed class TrailRenderer : Renderer
         mesh.SetCounts(n * 2, (n - 1) * 6, indicesChanged: false);
         Bounds b = mesh.Bounds;
         if (!ctx.IsVisible(b)) { ctx.Stats.Culled++; return; }
-        ctx.Add(mesh, SharedMaterial ?? (_defaultMaterial ??= new Material(Shader.Particles, "Trail") { DoubleSided = true }), Matrix4x4.Identity, b.Center, 0f, false);
+        ctx.Add(mesh, SharedMaterial ?? (_defaultMaterial ??= new Material(Shader.Particles, "Trail") { DoubleSided = true }), Matrix4x4.Identity, b, 0f, false);
     }
 
     /// <summary>Point i of n from the oldest; the extra last one is the node's present position.</summary>

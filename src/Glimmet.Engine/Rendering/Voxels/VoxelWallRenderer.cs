@@ -245,7 +245,7 @@ public sealed class VoxelWallRenderer : Renderer
         Matrix4x4 model = Node.LocalToWorld;
         bool mirrored = Mirrors(model);
         foreach (Group g in _groups)
-            if (g.Mesh.IndexCount > 0) ctx.Add(g.Mesh, g.Material, model, b.Center, EdgeBevel, mirrored);
+            if (g.Mesh.IndexCount > 0) ctx.Add(g.Mesh, g.Material, model, b, EdgeBevel, mirrored);
     }
 
     protected internal override void OnComponentActivated()

@@ -22,6 +22,9 @@ public sealed class CameraGameplay : Behaviour
     private Tween? _fovTween;
     private Tween? _moveTween;
     private Tween? _turnTween;
+    private CameraFollow? _follow;
+    private Node? _seenFigure;
+    private Player? _seenPlayer;
 
     // Bound once per instance in OnCreate: a copy made from a template must not carry the template's.
     private Action<ObstaclePassEffect?, bool, int> _onPassed = null!;
@@ -55,6 +58,29 @@ public sealed class CameraGameplay : Behaviour
         ActionSystem.PlayerPassedObstacle.Remove(_onPassed);
         ActionSystem.OnEnterPowerMode.Remove(_onEnterPowerMode);
         ActionSystem.OnExitPowerMode.Remove(_onExitPowerMode);
+    }
+
+    // Nothing may stand between the camera and the figure it follows: a wall just passed, the glow around it,
+    // a gate post of the finish orbit. The renderer draws whatever stands in the sight lines to the figure's
+    // middle and top see-through.
+    protected override void OnLateUpdate()
+    {
+        if (_cam is null) return;
+        _follow ??= Node.GetComponentInParent<CameraFollow>();
+        Node? figure = _follow?.Target;
+        if (figure is not { IsAlive: true })
+        {
+            _cam.ClearViewTarget = null;
+            return;
+        }
+        if (!ReferenceEquals(figure, _seenFigure))
+        {
+            _seenFigure = figure;
+            _seenPlayer = figure.GetComponent<Player>();
+        }
+        float height = _seenPlayer is { IsAlive: true } player ? player.CurrentSize : 1f;
+        _cam.ClearViewTarget = figure.Position + new Vector3(0f, height * 0.5f, 0f);
+        _cam.ClearViewHeight = height * 0.5f;
     }
 
     /// <summary>Puts the camera at the menu placement at once.</summary>
