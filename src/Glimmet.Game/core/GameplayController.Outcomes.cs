@@ -163,6 +163,7 @@ public sealed partial class GameplayController
         rig.SetParent(helper);
         helper.TweenLocalRotate(new Vector3(0f, -90f, 0f), 10f).SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
         helper.TweenScale(new Vector3(1f, 0.3f, 1f), 1f).SetEase(Ease.InOutSine);
+        cameraGameplay?.FrameFinish();
     }
 
     public void ShowFinishUI(bool showInter)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glimmet.App.Automation;
 using Glimmet.Engine.Core;
 using Glimmet.Engine.Hosting;
@@ -12,6 +13,44 @@ namespace Glimmet.Tests.Game;
 /// <summary>What the run camera shows of the shipped game: nothing may stand between it and the figure.</summary>
 public sealed class RunCameraViewTests
 {
+    [Fact]
+    public void The_finish_orbit_keeps_the_figure_in_the_shot_above_the_result_panel()
+    {
+        var world = new World(new WorldOptions { Random = new RandomSource(4), Store = new MemoryKeyValueStore(), StrictHooks = true });
+        world.MakeCurrent();
+        try
+        {
+            GlimmetGame.Install(world, new GameLaunch());
+            Var.SetLevel(1);
+            Var.SetRateUsShown(1);
+            var autoplay = new Autoplay(world, 1, skill: 1f, seed: 4);
+            GlimmetGame.Start(world);
+            var host = new HeadlessHost(world);
+            host.AfterFrame.Add(_ => autoplay.Tick());
+            GameplayController? finished = null;
+            host.Run(maxSeconds: 60f, stop: () => (finished = world.FindObjectOfType<GameplayController>()) is { State: GameState.Finished });
+            Assert.NotNull(finished);
+
+            var view = world.FindObjectOfType<Glimmet.Game.PlayerControl.CameraGameplay>()!;
+            var camera = view.Node.GetComponent<Camera>()!;
+            Node figure = finished.CurrentPlayer!.Node;
+            // through the jump and into the circling shot the result screens sit on
+            for (float t = 0f; t < 4f; t += 1f / 60f)
+            {
+                world.Frame(1f / 60f);
+                if (t < 2f) continue;
+                Vector3 seen = camera.WorldToViewportPoint(figure.Position + new Vector3(0f, finished.CurrentPlayer.CurrentSize * 0.5f, 0f));
+                Assert.InRange(seen.X, 0.3f, 0.7f);
+                Assert.InRange(seen.Y, 0.64f, 0.8f);
+                Assert.True(seen.Z > 0f);
+            }
+        }
+        finally
+        {
+            world.Physics.Dispose();
+        }
+    }
+
     [Fact]
     public void Right_after_a_pass_the_wall_behind_the_figure_is_drawn_see_through()
     {

@@ -23,6 +23,7 @@ public sealed class CameraGameplay : Behaviour
     private Tween? _moveTween;
     private Tween? _turnTween;
     private CameraFollow? _follow;
+    private bool _framing;
     private Node? _seenFigure;
     private Player? _seenPlayer;
 
@@ -79,8 +80,34 @@ public sealed class CameraGameplay : Behaviour
             _seenPlayer = figure.GetComponent<Player>();
         }
         float height = _seenPlayer is { IsAlive: true } player ? player.CurrentSize : 1f;
-        _cam.ClearViewTarget = figure.Position + new Vector3(0f, height * 0.5f, 0f);
+        Vector3 middle = figure.Position + new Vector3(0f, height * 0.5f, 0f);
+        _cam.ClearViewTarget = middle;
         _cam.ClearViewHeight = height * 0.5f;
+        if (_framing) Frame(middle);
+    }
+
+    /// <summary>Where the figure shows in the finish shot, as a share of the view's height from its bottom: above the result panel.</summary>
+    public const float FinishFrameHeight = 0.72f;
+    private const float FrameTurnRate = 6f;
+
+    /// <summary>From now on the camera keeps the figure in view as it circles the finish (above the result panel, across the middle).</summary>
+    public void FrameFinish()
+    {
+        _moveTween?.Kill();
+        _turnTween?.Kill();
+        _framing = true;
+    }
+
+    // Turns the camera towards the figure, aiming low so the figure sits at FinishFrameHeight of the view.
+    private void Frame(Vector3 middle)
+    {
+        Vector3 toFigure = middle - Node.Position;
+        if (toFigure.LengthSquared() < 1e-6f) return;
+        Quaternion look = Node.LookRotation(toFigure, Vector3.UnitY);
+        float below = MathF.Atan((FinishFrameHeight - 0.5f) * 2f * MathF.Tan(_cam!.FieldOfView * 0.5f * MathF.PI / 180f));
+        Quaternion aim = Quaternion.Normalize(look * Quaternion.CreateFromAxisAngle(Vector3.UnitX, below));
+        float t = 1f - MathF.Exp(-FrameTurnRate * World.Time.DeltaTime);
+        Node.Rotation = Quaternion.Slerp(Node.Rotation, aim, t);
     }
 
     /// <summary>Puts the camera at the menu placement at once.</summary>
