@@ -96,12 +96,14 @@ public sealed class CharacterCatalogueTests
     }
 
     [Fact]
-    public void The_record_survives_a_restart_on_the_same_store()
+    public void The_record_survives_a_restart_of_the_game_on_its_saved_file()
     {
-        var store = new MemoryKeyValueStore();
-        using (var t = new TestWorld(store: store))
+        using var folder = new Glimmet.Tests.Engine.StorageTestFolder();
+        string file = folder.File("prefs.json");
+        // an unlock is written at once: nothing is left to flush when the game is stopped here
+        using (var t = new TestWorld(store: new JsonFileKeyValueStore(file)))
             Catalogue(t).UnlockCharacter(Character.Type.Cowboy, true);
-        using (var t = new TestWorld(store: store))
+        using (var t = new TestWorld(store: new JsonFileKeyValueStore(file)))
         {
             GameResources res = Catalogue(t);
             Assert.False(res.GetCharacter(Character.Type.Cowboy)!.locked);
