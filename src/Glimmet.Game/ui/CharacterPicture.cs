@@ -33,8 +33,8 @@ public static class CharacterPicture
         Bounds bounds = Bounds.Empty;
         foreach (Renderer r in template.GetComponentsInChildren<Renderer>(includeInactive: false)) bounds = bounds.Encapsulate(r.WorldBounds);
         if (bounds.IsEmpty) bounds = Bounds.FromCenterSize(new Vector3(0f, 0.5f, 0f), Vector3.One);
-        // the figure runs along +z, so its face looks that way: the eye stands in front of it, turned a little
-        Quaternion look = Quaternion.CreateFromYawPitchRoll((180f + turnDegrees) * MathF.PI / 180f, 8f * MathF.PI / 180f, 0f);
+        // the eye looks along the figure's own forward axis, turned a little to the side, and sees its face
+        Quaternion look = Quaternion.CreateFromYawPitchRoll(turnDegrees * MathF.PI / 180f, 8f * MathF.PI / 180f, 0f);
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, look);
         Vector3 eye = bounds.Center - forward * 20f;
         float half = MathF.Max(bounds.Size.Y, MathF.Max(bounds.Size.X, bounds.Size.Z)) * 0.62f;

@@ -99,24 +99,24 @@ public static class BallMachineScreen
     {
         // the banner's own children are, in this order, the open state, the claimed state, the hero and the gem
         // figure; its plate is a sibling drawn just before it
-        Image plate = UiKit.Box(layer, "BannerPlate", Centre, new Vector2(0f, 790f), new Vector2(640f, 250f), new Color(0.36f, 0.2f, 0.62f), radius: 60f);
-        UiKit.Box(plate.Node, "Rim", Centre, Vector2.Zero, new Vector2(612f, 222f), new Color(0.47f, 0.3f, 0.78f), radius: 48f);
-        RectTransform banner = UiKit.Element(plate.Node, "Banner", Centre, Vector2.Zero, new Vector2(640f, 250f));
+        Image plate = UiKit.Box(layer, "BannerPlate", Centre, new Vector2(0f, 790f), new Vector2(580f, 250f), new Color(0.36f, 0.2f, 0.62f), radius: 60f);
+        UiKit.Box(plate.Node, "Rim", Centre, Vector2.Zero, new Vector2(552f, 222f), new Color(0.47f, 0.3f, 0.78f), radius: 48f);
+        RectTransform banner = UiKit.Element(plate.Node, "Banner", Centre, Vector2.Zero, new Vector2(580f, 250f));
 
         RectTransform open = UiKit.Fill(banner.Node, "OpenState");
-        Text title = UiKit.Label(open.Node, "Title", "machine_best_prize", "BEST PRIZE", new Vector2(0.5f, 1f), new Vector2(-100f, -62f), new Vector2(380f, 76f), 56f, Trim);
+        Text title = UiKit.Label(open.Node, "Title", "machine_best_prize", "BEST PRIZE", new Vector2(0.5f, 1f), new Vector2(-80f, -62f), new Vector2(360f, 76f), 54f, Trim);
         title.OutlineWidth = 3f;
         title.OutlineColor = UiKit.Ink;
-        UiKit.Label(open.Node, "Hint", "machine_banner_hint", "IN ONE OF THE BALLS", new Vector2(0.5f, 0f), new Vector2(-100f, 52f), new Vector2(400f, 50f), 32f, new Color(0.9f, 0.86f, 1f));
+        UiKit.Label(open.Node, "Hint", "machine_banner_hint", "IN ONE OF THE BALLS", new Vector2(0.5f, 0f), new Vector2(-80f, 52f), new Vector2(380f, 50f), 30f, new Color(0.9f, 0.86f, 1f));
         RectTransform claimed = UiKit.Fill(banner.Node, "ClaimedState");
-        Text won = UiKit.Label(claimed.Node, "Title", "machine_claimed", "CLAIMED!", new Vector2(0.5f, 1f), new Vector2(-100f, -62f), new Vector2(380f, 76f), 56f, new Color(0.55f, 1f, 0.6f));
+        Text won = UiKit.Label(claimed.Node, "Title", "machine_claimed", "CLAIMED!", new Vector2(0.5f, 1f), new Vector2(-80f, -62f), new Vector2(360f, 76f), 54f, new Color(0.55f, 1f, 0.6f));
         won.OutlineWidth = 3f;
         won.OutlineColor = UiKit.Ink;
         claimed.Node.SetActive(false);
 
-        RectTransform hero = UiKit.Element(banner.Node, "HeroHolder", Centre, new Vector2(190f, 0f), new Vector2(240f, 240f));
+        RectTransform hero = UiKit.Element(banner.Node, "HeroHolder", Centre, new Vector2(170f, 0f), new Vector2(230f, 230f));
         UiKit.Box(hero.Node, "Glow", Centre, Vector2.Zero, new Vector2(210f, 210f), new Color(1f, 0.9f, 0.5f, 0.35f), radius: 105f);
-        RectTransform gems = UiKit.Element(banner.Node, "GemHolder", Centre, new Vector2(-100f, -8f), new Vector2(460f, 100f));
+        RectTransform gems = UiKit.Element(banner.Node, "GemHolder", Centre, new Vector2(-80f, -8f), new Vector2(420f, 100f));
         MachineGemIconShape(gems.Node, new Vector2(-120f, 0f), 64f);
         Text figure = UiKit.Figure(gems.Node, "Amount", "400", Centre, new Vector2(50f, 0f), new Vector2(240f, 96f), 80f, Color.White);
         figure.OutlineWidth = 4f;
@@ -137,9 +137,9 @@ public static class BallMachineScreen
 
     private static void BuildGemCounter(Node layer, BallMachine machine)
     {
-        Image pill = UiKit.Box(layer, "Gems", new Vector2(1f, 1f), new Vector2(-170f, -70f), new Vector2(260f, 90f), new Color(0f, 0f, 0f, 0.35f), radius: 45f);
-        MachineGemIconShape(pill.Node, new Vector2(-85f, 0f), 50f);
-        machine.gemCounterText = UiKit.Figure(pill.Node, "Amount", UiKit.Number(Var.GetRubies()), Centre, new Vector2(30f, 0f), new Vector2(170f, 80f), 52f, Color.White);
+        Image pill = UiKit.Box(layer, "Gems", new Vector2(1f, 1f), new Vector2(-118f, -62f), new Vector2(216f, 84f), new Color(0f, 0f, 0f, 0.35f), radius: 45f);
+        MachineGemIconShape(pill.Node, new Vector2(-68f, 0f), 46f);
+        machine.gemCounterText = UiKit.Figure(pill.Node, "Amount", UiKit.Number(Var.GetRubies()), Centre, new Vector2(28f, 0f), new Vector2(140f, 76f), 48f, Color.White);
         machine.gemCounter = pill.Node;
     }
 

@@ -204,7 +204,7 @@ public sealed class ChestLayer : BasePopup
         leave.OnClick.Add(screen.Leave);
         screen.layerButton = leave;
 
-        Text title = UiKit.Label(layer, "Title", "chest_title", "A SURPRISE CHEST!", UiKit.Centre, new Vector2(0f, 640f), new Vector2(980f, 180f), 104f, Color.White);
+        Text title = UiKit.Label(layer, "Title", "chest_title", "A SURPRISE CHEST!", UiKit.Centre, new Vector2(0f, 600f), new Vector2(980f, 180f), 104f, Color.White);
         title.OutlineWidth = 7f;
         title.OutlineColor = UiKit.Ink;
         title.Node.AddComponent(new Priority { value = 0 });
