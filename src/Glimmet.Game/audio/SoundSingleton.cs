@@ -69,9 +69,17 @@ public sealed class SoundSingleton : Behaviour
         foreach (string name in minIntervals.Keys)
         {
             canPlayMap[name] = true;
-            string key = name;
-            _reopen[name] = () => canPlayMap[key] = true;
+            ReopenAction(name);
         }
+    }
+
+    // one reopening step per name, made once, so a thinned play allocates nothing but its timer
+    private Action ReopenAction(string name)
+    {
+        if (_reopen.TryGetValue(name, out Action? reopen)) return reopen;
+        reopen = () => canPlayMap[name] = true;
+        _reopen[name] = reopen;
+        return reopen;
     }
 
     private AudioSource? FindSource(string childName)
@@ -124,7 +132,7 @@ public sealed class SoundSingleton : Behaviour
             if (!open) return;
             canPlayMap[filename] = false;
             // a name without a clip still closes its interval
-            World.Tweens.DelayedCall(minIntervals.GetValueOrDefault(filename), _reopen[filename], realTime: true);
+            World.Tweens.DelayedCall(minIntervals.GetValueOrDefault(filename), ReopenAction(filename), realTime: true);
         }
         if (getAudioClipByName(filename) is { } clip && source is not null) source.PlayOneShot(clip);
     }
