@@ -53,7 +53,8 @@ public sealed record LaunchOptions
           --help                  show this text
 
         Controls: drag the mouse up and down to stretch or squash the figure (the mouse is the finger);
-        Escape pauses (the back key); F11 or Alt+Enter toggles fullscreen.
+        Escape closes the pop-up on top, else pauses (the back key); Enter presses a screen's main button;
+        F11 or Alt+Enter toggles fullscreen.
         """;
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string? error)

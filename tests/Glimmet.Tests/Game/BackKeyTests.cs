@@ -59,6 +59,31 @@ public sealed class BackKeyTests
         Assert.Equal(1f, f.World.Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("lose")]
+    [InlineData("back layer")]
+    public void Enter_presses_the_main_button_of_the_screen_on_top(string screen)
+    {
+        using var f = new ScreenFixture(level: 2);
+        UIController ui = f.Ui;
+        switch (screen)
+        {
+            case "pause": f.StartRun(); f.Controller.TogglePause(); break;
+            case "lose": f.StartRun(); ui.ShowLoseMenu(); break;
+            case "back layer": ui.ShowBackLayer(); break;
+        }
+        Assert.True(f.RunUntil(() => ui.TopScreen?.MainButton is not null, 3f));
+        f.World.Input.PressSubmit();
+        f.T.Frames(2);
+        switch (screen)
+        {
+            case "pause": Assert.False(ui.pause!.IsActive()); break;
+            case "lose": Assert.NotNull(f.World.FindRoot("Fader")); break;
+            case "back layer": Assert.False(ui.backLayer!.IsShowing); break;
+        }
+    }
+
     private static string Showing(UIController ui) =>
         ui.TopScreen switch
         {
