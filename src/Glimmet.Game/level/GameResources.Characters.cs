@@ -199,7 +199,7 @@ public sealed partial class GameResources
     public Character.Type GetRandomLockedHero()
     {
         bool started = GetUnlockedHeroes().Length > 0
-            || World.Store.GetInt("ball_machine_played", 0) != 0
+            || World.Store.GetInt(Progression.BallMachine.PlayedKey, 0) != 0
             || !CanBeUnlocked(Character.Type.Robin);
         if (!started) return Character.Type.Robin;
         if (GetLockedHeroes().TryPickRandom(out Character.Type hero, World.Random)) return hero;
