@@ -16,6 +16,7 @@ public sealed class GameSession : IDisposable
     private readonly FileLogSink? _fileLog;
 
     private readonly DataFolderLock? _folderLock;
+    private Glimmet.Engine.Input.InputTape? _replayTape;
 
     private GameSession(LaunchOptions options, DataPaths paths, FileLogSink? fileLog, DataFolderLock? folderLock)
     {
@@ -23,6 +24,14 @@ public sealed class GameSession : IDisposable
         _paths = paths;
         _fileLog = fileLog;
         _folderLock = folderLock;
+    }
+
+    /// <summary>Opens a session that plays <paramref name="replay"/> back (options from <see cref="Automation.SessionTape.TryPrepare"/>).</summary>
+    public static GameSession Open(LaunchOptions options, Glimmet.Engine.Input.InputTape replay)
+    {
+        GameSession session = Open(options);
+        session._replayTape = replay;
+        return session;
     }
 
     public static GameSession Open(LaunchOptions options)
@@ -67,10 +76,13 @@ public sealed class GameSession : IDisposable
         // the faces load on worker threads while the world, the content and the window are set up
         Glimmet.Engine.UI.UiFonts.PrefetchDefaults(forWindow: !_options.Headless);
         IAudioBackend audio = _options.Headless ? new SilentAudioBackend() : AudioBackends.CreateDefault();
+        // what starts the session the same way is read before the game touches the data folder
+        Glimmet.Engine.Input.InputTape? recording = _options.RecordFile is null ? null
+            : Automation.SessionTape.NewTape(_options, _paths.PrefsFile, GlimmetGame.FindSettingsFile(_options.SettingsFile, _paths.ConfigDirectory));
         World world;
         Automation.Autoplay? autoplay;
-        AudioRecording? recording;
-        if (_options.Headless) (world, autoplay, recording) = SetUp(audio);
+        AudioRecording? audioRecording;
+        if (_options.Headless) (world, autoplay, audioRecording) = SetUp(audio);
         else
         {
             // opening the window (a GL context, the first buffers) and setting up the game's content take
@@ -82,17 +94,22 @@ public sealed class GameSession : IDisposable
             }
             finally
             {
-                (world, autoplay, recording) = setUp.GetAwaiter().GetResult();
+                (world, autoplay, audioRecording) = setUp.GetAwaiter().GetResult();
             }
         }
 
+        Automation.SessionTape? tape = recording is not null ? Automation.SessionTape.Record(world, recording, _options.RecordFile!)
+            : _replayTape is not null ? Automation.SessionTape.Replay(world, _replayTape, _options.ReplayFile!)
+            : null;
         try
         {
-            return _options.Headless ? RunHeadless(world, autoplay) : RunWindowed(world, autoplay);
+            int code = _options.Headless ? RunHeadless(world, autoplay, tape) : RunWindowed(world, autoplay, tape);
+            return FinishTape(tape, code);
         }
         finally
         {
-            if (recording is not null) WriteAudio(recording, _options.AudioOut!);
+            if (recording is not null) tape?.Save();
+            if (audioRecording is not null) WriteAudio(audioRecording, _options.AudioOut!);
             // sound and physics hold native resources; the audio device goes before the window does
             world.Audio.Dispose();
             world.Physics.Dispose();
@@ -152,21 +169,35 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    private int RunHeadless(World world, Automation.Autoplay? autoplay)
+    private static int FinishTape(Automation.SessionTape? tape, int code)
+    {
+        if (tape is null || !tape.IsReplay) return code;
+        Console.WriteLine(tape.Verdict());
+        return tape.DriftedAtFrame is null ? code : 1;
+    }
+
+    private int RunHeadless(World world, Automation.Autoplay? autoplay, Automation.SessionTape? tape)
     {
         var host = new HeadlessHost(world, _options.Width, _options.Height);
         host.ViewportChanged = vp => world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
         host.Resize(_options.Width, _options.Height);
         if (autoplay is not null) host.AfterFrame.Add(_ => autoplay.Tick());
-        long frames = host.Run(_options.Frames, _options.Seconds, () => autoplay?.Finished == true);
+        if (tape is { IsReplay: true })
+        {
+            host.FrameFeed = tape.NextFrame;
+            host.AfterFrame.Add(_ => tape.AfterReplayedFrame());
+        }
+        else if (tape is not null) host.AfterFrame.Add(_ => tape.AfterRecordedFrame());
+        long frames = host.Run(_options.Frames, _options.Seconds, () => autoplay?.Finished == true || tape?.Finished == true);
         Log.Info($"Headless run ended after {frames} frames, {world.Time.UnscaledTime:0.00} s, scene {world.Scenes.ActiveScene}");
         return Finish(autoplay);
     }
 
-    private int RunWindowed(World world, Automation.Autoplay? autoplay)
+    private int RunWindowed(World world, Automation.Autoplay? autoplay, Automation.SessionTape? tape)
     {
         using var host = new WindowHost(world, WindowOptions());
         host.PollPointer = autoplay is null;
+        if (tape is { IsReplay: true }) host.FrameFeed = tape.NextFrame;
         host.DrawScene = vp =>
         {
             world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
@@ -183,6 +214,8 @@ public sealed class GameSession : IDisposable
             frames++;
             autoplay?.Tick();
             overview?.Tick();
+            if (tape is { IsReplay: true }) tape.AfterReplayedFrame();
+            else tape?.AfterRecordedFrame();
             if (shotFile is string file && !screenshotRequested && world.Time.UnscaledTime >= shotAt)
             {
                 screenshotRequested = true;
@@ -193,7 +226,8 @@ public sealed class GameSession : IDisposable
             screenshotDone
             || (_options.Frames is long f && frames >= f)
             || (_options.Seconds is float s && world.Time.UnscaledTime >= s)
-            || autoplay?.Finished == true);
+            || autoplay?.Finished == true
+            || tape?.Finished == true);
         int code = Finish(autoplay);
         if (shotFile is not string shot || screenshotSaved) return code;
         // a caller waiting for the picture must not read success from the exit code

@@ -20,10 +20,17 @@ public static class Program
             return 0;
         }
 
+        Glimmet.Engine.Input.InputTape? replay = null;
+        if (options.ReplayFile is not null && !Automation.SessionTape.TryPrepare(options, out options, out replay, out error))
+        {
+            Console.Error.WriteLine($"Glimmet: {error}");
+            return 2;
+        }
+
         GameSession? session = null;
         try
         {
-            session = GameSession.Open(options);
+            session = replay is null ? GameSession.Open(options) : GameSession.Open(options, replay);
             return session.Run();
         }
         catch (Exception ex)

@@ -32,9 +32,12 @@ public sealed class HeadlessHost
     /// <summary>Told about the viewport so the screen UI can lay itself out the same way as in the window.</summary>
     public Action<Viewport>? ViewportChanged { get; set; }
 
+    /// <summary>When set, called before each frame: feeds that frame's input and gives its length (a replay).</summary>
+    public Func<float>? FrameFeed { get; set; }
+
     public void Frame()
     {
-        World.Frame(FrameTime);
+        World.Frame(FrameFeed is { } feed ? feed() : FrameTime);
         AfterFrame.Invoke(this);
     }
 

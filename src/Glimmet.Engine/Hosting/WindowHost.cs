@@ -75,6 +75,9 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public bool PollPointer { get; set; } = true;
 
+    /// <summary>When set, called before each frame: feeds that frame's input and gives its length (a replay).</summary>
+    public Func<float>? FrameFeed { get; set; }
+
     /// <summary>Runs between the world's frame and drawing, with the viewport for this frame.</summary>
     public Action<Viewport>? DrawScene { get; set; }
 
@@ -152,7 +155,9 @@ public sealed class WindowHost : IDisposable
         // a dragged window or a breakpoint must not feed the game a huge step
         float dt = MathF.Min(Raylib.GetFrameTime(), 0.25f);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        PollInput();
+        // a replay feeds the recorded input and frame times; what the player does meanwhile is not read
+        if (FrameFeed is { } feed) dt = feed();
+        else PollInput();
         UpdateViewport();
         World.Frame(dt);
 

@@ -16,6 +16,8 @@ public sealed class InputSystem
     private Vector2 _pendingPosition;
     private bool _backQueued;
     private bool _submitQueued;
+    private bool _muteQueued;
+    private float _pendingStretch;
 
     private readonly record struct PointerEvent(bool Press, Vector2 Position);
 
@@ -36,6 +38,18 @@ public sealed class InputSystem
     /// <summary>The confirm key (Enter on the desktop) was pressed this frame: a screen's main button answers it.</summary>
     public bool SubmitPressed { get; private set; }
 
+    /// <summary>The mute key (M) was pressed this frame.</summary>
+    public bool MutePressed { get; private set; }
+
+    /// <summary>
+    /// This frame's request to stretch (positive, up to 1) or squash (negative) the figure from the keys or a
+    /// controller, as a fraction of the full rate; 0 when nothing is held.
+    /// </summary>
+    public float Stretch { get; private set; }
+
+    /// <summary>While set, everything fed in is written to this tape, a frame at a time (see <see cref="InputTape"/>).</summary>
+    public InputTape? Recording { get; set; }
+
     /// <summary>The game controller; the window host puts the real one in, everything else has none.</summary>
     public IGamepad Gamepad { get; set; } = new NoGamepad();
 
@@ -54,31 +68,63 @@ public sealed class InputSystem
 
     // ---- feeding (window, automation, tests) ----
 
-    public void MoveTo(Vector2 screenPosition) => _pendingPosition = screenPosition;
+    public void MoveTo(Vector2 screenPosition)
+    {
+        if (_pendingPosition != screenPosition) Recording?.Note(InputEventKind.Move, screenPosition);
+        _pendingPosition = screenPosition;
+    }
 
     public void Press(Vector2 screenPosition)
     {
+        Recording?.Note(InputEventKind.Press, screenPosition);
         _pendingPosition = screenPosition;
         _events.Enqueue(new PointerEvent(true, screenPosition));
     }
 
     public void Release(Vector2 screenPosition)
     {
+        Recording?.Note(InputEventKind.Release, screenPosition);
         _pendingPosition = screenPosition;
         _events.Enqueue(new PointerEvent(false, screenPosition));
     }
 
     public void Release() => Release(_pendingPosition);
 
-    public void PressBack() => _backQueued = true;
+    public void PressBack()
+    {
+        Recording?.Note(InputEventKind.Back, default);
+        _backQueued = true;
+    }
 
-    public void PressSubmit() => _submitQueued = true;
+    public void PressSubmit()
+    {
+        Recording?.Note(InputEventKind.Submit, default);
+        _submitQueued = true;
+    }
+
+    public void PressMute()
+    {
+        Recording?.Note(InputEventKind.Mute, default);
+        _muteQueued = true;
+    }
+
+    /// <summary>Sets the stretch request (−1 … 1) the next frames see, until set again.</summary>
+    public void SetStretch(float value)
+    {
+        value = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        if (value != _pendingStretch) Recording?.Note(InputEventKind.Stretch, new Vector2(value, 0f));
+        _pendingStretch = value;
+    }
 
     // ---- the frame ----
 
     internal void BeginFrame()
     {
+        Recording?.EndFrame(_world.Time.UnscaledDeltaTime);
         PointerDown = PointerUp = false;
+        MutePressed = _muteQueued;
+        _muteQueued = false;
+        Stretch = _pendingStretch;
         BackPressed = _backQueued;
         _backQueued = false;
         SubmitPressed = _submitQueued;
@@ -139,7 +185,7 @@ public sealed class InputSystem
         _events.Clear();
         Pointer.IsDown = false;
         Pointer.Phase = TouchPhase.Ended;
-        PointerDown = PointerUp = BackPressed = SubmitPressed = false;
-        _submitQueued = false;
+        PointerDown = PointerUp = BackPressed = SubmitPressed = MutePressed = false;
+        _submitQueued = _muteQueued = false;
     }
 }

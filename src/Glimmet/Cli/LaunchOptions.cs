@@ -16,6 +16,8 @@ public sealed record LaunchOptions
     public string? ScreenshotFile { get; init; }
     public float? ScreenshotAt { get; init; }
     public string? AudioOut { get; init; }
+    public string? RecordFile { get; init; }
+    public string? ReplayFile { get; init; }
     public int? Autoplay { get; init; }
     public float Skill { get; init; } = 1f;
     public bool DeclineContinue { get; init; }
@@ -42,6 +44,9 @@ public sealed record LaunchOptions
           --at SECONDS            ... at this many seconds of real time, then quit (default 1)
           --audio-out FILE        mix every sound the game plays into FILE (16-bit mono WAV), at the
                                   moment and pitch it plays (headless: on the game clock)
+          --record FILE           write the session's seed, settings, saved progress and input to FILE
+          --replay FILE           play a recorded session back exactly (headless or in the window) and
+                                  say where it drifts from the recording, if it does
           --autoplay N            let the built-in player play N levels, then print a summary
           --skill X               the built-in player's skill, 0 (clumsy) to 1 (perfect); default 1
           --no-continue           the built-in player declines continue offers
@@ -102,6 +107,14 @@ public sealed record LaunchOptions
                     if (Next() is not { Length: > 0 } wav) return Fail(out error, "--audio-out needs a file");
                     options = options with { AudioOut = wav };
                     break;
+                case "--record":
+                    if (Next() is not { Length: > 0 } record) return Fail(out error, "--record needs a file");
+                    options = options with { RecordFile = record };
+                    break;
+                case "--replay":
+                    if (Next() is not { Length: > 0 } replay) return Fail(out error, "--replay needs a file");
+                    options = options with { ReplayFile = replay };
+                    break;
                 case "--screenshot":
                     if (Next() is not { Length: > 0 } shot) return Fail(out error, "--screenshot needs a file");
                     options = options with { ScreenshotFile = shot };
@@ -138,6 +151,8 @@ public sealed record LaunchOptions
                     return Fail(out error, $"unknown option '{a}'");
             }
         }
+        if (options.ReplayFile is not null && (options.Autoplay is not null || options.RecordFile is not null))
+            return Fail(out error, "--replay plays a recorded session back: it goes without --autoplay and --record");
         if (options.ScreenshotAt is not null && options.ScreenshotFile is null)
             return Fail(out error, "--at goes with --screenshot FILE");
         if (options.LineupFile is not null && (options.Headless || options.ScreenshotFile is not null || options.Autoplay is not null))

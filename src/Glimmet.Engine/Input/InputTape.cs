@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Glimmet.Engine.Input;
+
+/// <summary>What was fed to the input system: pointer moves, presses and releases, the keys, the stretch request.</summary>
+public enum InputEventKind : byte { Move, Press, Release, Back, Submit, Mute, Stretch }
+
+/// <summary>One thing fed in; <see cref="Value"/> is the pointer position, or the stretch request in X.</summary>
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Value);
+
+/// <summary>
+/// A session's input, a frame at a time: how long each frame was and what was fed in before it, with a
+/// fingerprint of the world now and then, and the header a program needs to start the same session again
+/// (seed, settings, saved progress). Played back into a world started the same way, it runs the same
+/// session (the simulation is deterministic); a fingerprint that differs says where it parted.
+/// </summary>
+public sealed class InputTape
+{
+    public const string Magic = "glimmet-input-tape 1";
+
+    private readonly List<InputEvent> _open = [];
+    private readonly List<int> _frameStarts = [];
+    private readonly List<float> _frameTimes = [];
+    private readonly List<InputEvent> _events = [];
+    private readonly SortedDictionary<long, ulong> _checks = [];
+
+    /// <summary>Values that start the session the same way (seed, settings file text, saved progress, ...).</summary>
+    public Dictionary<string, string> Header { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Frames recorded.</summary>
+    public int FrameCount => _frameTimes.Count;
+
+    /// <summary>Fingerprints of the world after a frame, by frame number (1 = after the first frame).</summary>
+    public IReadOnlyDictionary<long, ulong> Checks => _checks;
+
+    internal void Note(InputEventKind kind, Vector2 value) => _open.Add(new InputEvent(kind, value));
+
+    // the events noted since the last frame belong to the one that begins now
+    internal void EndFrame(float deltaTime)
+    {
+        _frameStarts.Add(_events.Count);
+        _frameTimes.Add(deltaTime);
+        _events.AddRange(_open);
+        _open.Clear();
+    }
+
+    /// <summary>Notes the world's fingerprint after frame <paramref name="frame"/>.</summary>
+    public void AddCheck(long frame, ulong fingerprint) => _checks[frame] = fingerprint;
+
+    /// <summary>How long frame <paramref name="index"/> (from 0) was.</summary>
+    public float FrameTime(int index) => _frameTimes[index];
+
+    /// <summary>What was fed in before frame <paramref name="index"/>.</summary>
+    public ReadOnlySpan<InputEvent> EventsOf(int index)
+    {
+        int start = _frameStarts[index];
+        int end = index + 1 < _frameStarts.Count ? _frameStarts[index + 1] : _events.Count;
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events)[start..end];
+    }
+
+    /// <summary>Feeds frame <paramref name="index"/>'s input into <paramref name="input"/> as it first came.</summary>
+    public void Feed(InputSystem input, int index)
+    {
+        foreach (InputEvent e in EventsOf(index))
+        {
+            switch (e.Kind)
+            {
+                case InputEventKind.Move: input.MoveTo(e.Value); break;
+                case InputEventKind.Press: input.Press(e.Value); break;
+                case InputEventKind.Release: input.Release(e.Value); break;
+                case InputEventKind.Back: input.PressBack(); break;
+                case InputEventKind.Submit: input.PressSubmit(); break;
+                case InputEventKind.Mute: input.PressMute(); break;
+                case InputEventKind.Stretch: input.SetStretch(e.Value.X); break;
+            }
+        }
+    }
+
+    // ---- the file: a line per header value, a line per frame; floats as their exact bits ----
+
+    public void Save(string path)
+    {
+        var sb = new StringBuilder();
+        sb.Append(Magic).Append('\n');
+        foreach ((string key, string value) in Header.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            sb.Append("h ").Append(key).Append(' ').Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(value))).Append('\n');
+        for (int i = 0; i < FrameCount; i++)
+        {
+            sb.Append("f ").Append(Bits(_frameTimes[i]));
+            foreach (InputEvent e in EventsOf(i))
+            {
+                sb.Append(' ').Append(Code(e.Kind));
+                if (e.Kind is InputEventKind.Move or InputEventKind.Press or InputEventKind.Release)
+                    sb.Append(Bits(e.Value.X)).Append(',').Append(Bits(e.Value.Y));
+                else if (e.Kind == InputEventKind.Stretch) sb.Append(Bits(e.Value.X));
+            }
+            sb.Append('\n');
+            if (_checks.TryGetValue(i + 1, out ulong check)) sb.Append("c ").Append((i + 1).ToString(CultureInfo.InvariantCulture)).Append(' ').Append(check.ToString("x16", CultureInfo.InvariantCulture)).Append('\n');
+        }
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string temp = path + ".tmp";
+        File.WriteAllText(temp, sb.ToString());
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>Reads a tape; throws <see cref="InvalidDataException"/> naming the line when the file is not one.</summary>
+    public static InputTape Load(string path)
+    {
+        var tape = new InputTape();
+        using var reader = new StreamReader(path);
+        if (reader.ReadLine() != Magic) throw new InvalidDataException($"{path} is not an input tape (its first line is not \"{Magic}\")");
+        int lineNumber = 1;
+        while (reader.ReadLine() is { } line)
+        {
+            lineNumber++;
+            if (line.Length == 0) continue;
+            string[] parts = line.Split(' ');
+            try
+            {
+                switch (parts[0])
+                {
+                    case "h":
+                        tape.Header[parts[1]] = parts.Length > 2 ? Encoding.UTF8.GetString(Convert.FromBase64String(parts[2])) : "";
+                        break;
+                    case "f":
+                        tape._frameStarts.Add(tape._events.Count);
+                        tape._frameTimes.Add(FromBits(parts[1]));
+                        for (int k = 2; k < parts.Length; k++) tape._events.Add(ParseEvent(parts[k]));
+                        break;
+                    case "c":
+                        tape._checks[long.Parse(parts[1], CultureInfo.InvariantCulture)] = ulong.Parse(parts[2], NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+                        break;
+                    default:
+                        throw new FormatException($"unknown line kind '{parts[0]}'");
+                }
+            }
+            catch (Exception ex) when (ex is FormatException or IndexOutOfRangeException or OverflowException or ArgumentException)
+            {
+                throw new InvalidDataException($"{path} line {lineNumber}: {ex.Message}");
+            }
+        }
+        return tape;
+    }
+
+    private static char Code(InputEventKind k) => k switch
+    {
+        InputEventKind.Move => 'm',
+        InputEventKind.Press => 'p',
+        InputEventKind.Release => 'r',
+        InputEventKind.Back => 'b',
+        InputEventKind.Submit => 's',
+        InputEventKind.Mute => 'k',
+        _ => 't',
+    };
+
+    private static InputEvent ParseEvent(string text)
+    {
+        if (text.Length == 0) throw new FormatException("an empty event");
+        string rest = text[1..];
+        switch (text[0])
+        {
+            case 'm': case 'p': case 'r':
+                int comma = rest.IndexOf(',');
+                if (comma < 0) throw new FormatException($"a pointer event without a position: '{text}'");
+                var at = new Vector2(FromBits(rest[..comma]), FromBits(rest[(comma + 1)..]));
+                return new InputEvent(text[0] == 'm' ? InputEventKind.Move : text[0] == 'p' ? InputEventKind.Press : InputEventKind.Release, at);
+            case 'b': return new InputEvent(InputEventKind.Back, default);
+            case 's': return new InputEvent(InputEventKind.Submit, default);
+            case 'k': return new InputEvent(InputEventKind.Mute, default);
+            case 't': return new InputEvent(InputEventKind.Stretch, new Vector2(FromBits(rest), 0f));
+            default: throw new FormatException($"unknown event '{text}'");
+        }
+    }
+
+    private static string Bits(float f) => BitConverter.SingleToUInt32Bits(f).ToString("x8", CultureInfo.InvariantCulture);
+
+    private static float FromBits(string hex) => BitConverter.UInt32BitsToSingle(uint.Parse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture));
+}

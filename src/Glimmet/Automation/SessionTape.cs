@@ -1,0 +1,168 @@
+using System.Globalization;
+using Glimmet.App.Cli;
+using Glimmet.Engine.Core;
+using Glimmet.Engine.Input;
+using Glimmet.Engine.Logging;
+
+namespace Glimmet.App.Automation;
+
+/// <summary>
+/// --record and --replay. A recording keeps what starts the session the same way (seed, window size, the
+/// settings file's text, the saved progress at the start, the character asked for) and the input stream,
+/// with a fingerprint of the world every second. A replay starts a session from that header in a fresh
+/// data folder of its own, feeds the input back frame by frame with the recorded frame times (headless or
+/// in the window) and compares the fingerprints: the first that differs is reported with its frame and
+/// game time. For bug reports: a failing autoplay run recorded is a file anyone can replay.
+/// </summary>
+public sealed class SessionTape
+{
+    /// <summary>A fingerprint every this many frames.</summary>
+    public const int CheckInterval = 60;
+
+    private readonly World _world;
+    private readonly InputTape _tape;
+    private readonly string _file;
+    private readonly bool _replaying;
+    private int _next;
+
+    private SessionTape(World world, InputTape tape, string file, bool replaying)
+    {
+        _world = world;
+        _tape = tape;
+        _file = file;
+        _replaying = replaying;
+    }
+
+    /// <summary>The first frame whose fingerprint differed from the recording; null while none has.</summary>
+    public long? DriftedAtFrame { get; private set; }
+
+    /// <summary>Fingerprints compared so far.</summary>
+    public int ChecksMatched { get; private set; }
+
+    /// <summary>True for a replay, false for a recording.</summary>
+    public bool IsReplay => _replaying;
+
+    /// <summary>True once every recorded frame was played back.</summary>
+    public bool Finished => _replaying && _next >= _tape.FrameCount;
+
+    // ---- recording ----
+
+    /// <summary>The header of a session started with <paramref name="options"/> (read before the game touches the data folder).</summary>
+    public static InputTape NewTape(LaunchOptions options, string prefsFile, string? settingsFile)
+    {
+        var tape = new InputTape();
+        tape.Header["seed"] = (options.Seed ?? 0).ToString(CultureInfo.InvariantCulture);
+        tape.Header["seeded"] = options.Seed is null ? "0" : "1";
+        tape.Header["size"] = $"{options.Width}x{options.Height}";
+        tape.Header["prefs"] = File.Exists(prefsFile) ? File.ReadAllText(prefsFile) : "";
+        tape.Header["settings"] = settingsFile is not null && File.Exists(settingsFile) ? File.ReadAllText(settingsFile) : "";
+        if (options.PlayAs is { } who) tape.Header["character"] = who.ToString();
+        return tape;
+    }
+
+    public static SessionTape Record(World world, InputTape tape, string file)
+    {
+        world.Input.Recording = tape;
+        return new SessionTape(world, tape, file, replaying: false);
+    }
+
+    /// <summary>After a recorded frame: a fingerprint now and then.</summary>
+    public void AfterRecordedFrame()
+    {
+        if (_world.Time.FrameCount % CheckInterval == 0) _tape.AddCheck(_world.Time.FrameCount, WorldFingerprint.Of(_world));
+    }
+
+    /// <summary>Ends a recording: the last frame's fingerprint and the file.</summary>
+    public void Save()
+    {
+        _world.Input.Recording = null;
+        _tape.AddCheck(_world.Time.FrameCount, WorldFingerprint.Of(_world));
+        try
+        {
+            _tape.Save(_file);
+            Log.Info($"[Replay] {_tape.FrameCount} frames recorded to {_file}");
+            Console.WriteLine($"Recorded {_tape.FrameCount} frames to {_file}; {Outcome()}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Replay] the recording could not be written to {_file}: {ex.Message}");
+        }
+    }
+
+    // ---- replaying ----
+
+    /// <summary>
+    /// Reads a recording and the options that start its session again: its seed and size, a fresh data
+    /// folder holding its saved progress, its settings. False with a reason when the file is not a recording.
+    /// </summary>
+    public static bool TryPrepare(LaunchOptions options, out LaunchOptions replayOptions, out InputTape tape, out string? error)
+    {
+        replayOptions = options;
+        tape = null!;
+        error = null;
+        try
+        {
+            tape = InputTape.Load(options.ReplayFile!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            error = $"--replay: {ex.Message}";
+            return false;
+        }
+        string folder = Path.Combine(Path.GetTempPath(), "glimmet-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string prefs = tape.Header.GetValueOrDefault("prefs", "");
+        if (prefs.Length > 0) File.WriteAllText(Path.Combine(folder, "prefs.json"), prefs);
+        // the recorded settings, or none at all (not the ones this machine's environment names)
+        string settings = tape.Header.GetValueOrDefault("settings", "");
+        string settingsFile = Path.Combine(folder, "replay_settings.json");
+        File.WriteAllText(settingsFile, settings.Length > 0 ? settings : "{}");
+        int? seed = tape.Header.GetValueOrDefault("seeded") == "1" && int.TryParse(tape.Header.GetValueOrDefault("seed"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? s : null;
+        int width = options.Width, height = options.Height;
+        string[] size = tape.Header.GetValueOrDefault("size", "").Split('x');
+        if (size.Length == 2 && int.TryParse(size[0], out int w) && int.TryParse(size[1], out int h)) (width, height) = (w, h);
+        Glimmet.Game.Progression.Character.Type? who = Enum.TryParse(tape.Header.GetValueOrDefault("character", ""), out Glimmet.Game.Progression.Character.Type c) ? c : null;
+        replayOptions = options with
+        {
+            DataDir = folder,
+            SettingsFile = settingsFile,
+            Seed = seed,
+            Width = width,
+            Height = height,
+            PlayAs = who,
+        };
+        return true;
+    }
+
+    public static SessionTape Replay(World world, InputTape tape, string file) => new(world, tape, file, replaying: true);
+
+    /// <summary>Before a replayed frame: feeds its input and gives its length.</summary>
+    public float NextFrame()
+    {
+        if (_next >= _tape.FrameCount) return 0f;
+        _tape.Feed(_world.Input, _next);
+        return _tape.FrameTime(_next++);
+    }
+
+    /// <summary>After a replayed frame: compares the fingerprint where the recording has one.</summary>
+    public void AfterReplayedFrame()
+    {
+        long frame = _world.Time.FrameCount;
+        bool last = _next >= _tape.FrameCount;
+        if (!_tape.Checks.TryGetValue(frame, out ulong expected) || DriftedAtFrame is not null) return;
+        ulong actual = WorldFingerprint.Of(_world);
+        if (actual == expected) { ChecksMatched++; return; }
+        DriftedAtFrame = frame;
+        Log.Error($"[Replay] {_file} drifted from the recording at frame {frame} ({_world.Time.UnscaledTime:0.00} s of play, scene {_world.Scenes.ActiveScene}): the world is not where it was"
+            + (last ? " at the end" : ""));
+    }
+
+    /// <summary>The replay's verdict, printed at the end.</summary>
+    public string Verdict() => DriftedAtFrame is long at
+        ? $"Replay drifted at frame {at} of {_tape.FrameCount}; {Outcome()}"
+        : $"Replay matched the recording: {_tape.FrameCount} frames, {ChecksMatched} fingerprints; {Outcome()}";
+
+    // what the session came to, printed the same way after a recording and after its replay
+    private static string Outcome() =>
+        string.Create(CultureInfo.InvariantCulture, $"saved level {Glimmet.Game.Core.Var.GetLevel()}, gems {Glimmet.Game.Core.Var.GetRubies()}, tokens {Glimmet.Game.Core.Var.GetTokenCount()}");
+}
