@@ -32,6 +32,7 @@ public sealed class ShippedSceneTests
             Assert.True(catalogue.Node.KeepOnSceneLoad);
             Assert.NotEmpty(catalogue.obstacles);
         },
+        ["sound player kept across scenes"] = g => Assert.True(Assert.IsType<SoundSingleton>(GameRuntime.Of(g.World).LiveSound).Node.KeepOnSceneLoad),
         ["main camera"] = g => Assert.Equal(CameraBackground.Gradient, Assert.IsType<Camera>(Camera.Main).Background),
         ["loading bar"] = g => Assert.NotNull(Assert.IsType<LoadingController>(g.World.FindObjectOfType<LoadingController>()).bar),
         ["start report"] = g => Assert.NotNull(g.World.FindObjectOfType<TrackGameStart>()),

@@ -1,18 +1,18 @@
 using Glimmet.Engine.Rendering;
 using Glimmet.Engine.UI;
 using Glimmet.Game.Core;
-using Glimmet.Game.Level;
 using Glimmet.Game.UI;
 
 namespace Glimmet.Game.Content.Scenes;
 
-/// <summary>The first scene: the game's name, a loading bar, and the catalogue that outlives every scene.</summary>
+/// <summary>The first scene: the game's name, a loading bar, and the catalogue and sound player that outlive every scene.</summary>
 public static class LoadingScene
 {
     public static void Build(World world)
     {
-        _ = GameResources.Instance ?? GameResources.Create(world);
-        Sounds.SoundContent.BuildSoundPlayer(world);
+        // the parts that outlive this scene come first, so the game scene finds them
+        Main.CataloguePart.Build(world);
+        Main.SoundPlayerPart.Build(world);
 
         Node cameraNode = world.CreateNode("Main Camera");
         Camera camera = cameraNode.AddComponent<Camera>();

@@ -17,7 +17,7 @@ public static class MainScene
 
     public static void Build(World world)
     {
-        _ = GameResources.Instance ?? GameResources.Create(world);
+        CataloguePart.Build(world);
         PlayerLayers.Ensure(world);
         world.Physics.FallLimit = DebrisFallLimit;
 
