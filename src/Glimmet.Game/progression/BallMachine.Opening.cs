@@ -134,29 +134,13 @@ public sealed partial class BallMachine
         }
     }
 
-    /// <summary>Credits the gems at once and flies gem icons from the ball to the machine's gem counter.</summary>
+    /// <summary>Credits the gems at once through the screen controller, which flies them from the ball to the gem counter.</summary>
     public void ClaimGems(int amount, RectTransform from)
     {
-        Var.AddRubies(amount);
-        SoundSingleton.instance.playSound("ClaimGems");
-        UI.UIController.instance?.UpdateRubies(true);
         GemsClaimed += amount;
-        if (gemCounter is null || gemCounterText is null) return;
-        Vector2 source = from.LocalToCanvasPoint(Vector2.Zero);
-        Vector2 target = NodeRects.RectOf(gemCounter).LocalToCanvasPoint(Vector2.Zero);
-        int icons = Math.Clamp(amount / 10, 3, 10);
-        for (int i = 0; i < icons; i++)
-        {
-            Node gem = MachineGemIcon.Create(Node, source);
-            RectTransform rt = NodeRects.RectOf(gem);
-            var spread = new Vector2(World.Random.Range(-90f, 90f), World.Random.Range(-40f, 120f));
-            Sequence s = World.Tweens.Sequence().SetTarget(gem);
-            s.Append(World.Tweens.To(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, rt.AnchoredPosition + spread, 0.25f).SetEase(Ease.OutQuad));
-            s.AppendInterval(i * 0.04f);
-            s.Append(World.Tweens.To(() => rt.AnchoredPosition, p => rt.AnchoredPosition = p, CanvasToLayer(target), 0.45f).SetEase(Ease.InQuad));
-            s.AppendCallback(() => World.Destroy(gem));
-        }
-        RefreshGemCounter(0.7f);
+        if (ui is { } screens) screens.ClaimGems(amount, from.LocalToCanvasPoint(Vector2.Zero), false);
+        else Var.AddRubies(amount);
+        RefreshGemCounter(1f);
     }
 
     /// <summary>Gems paid out in this visit.</summary>
@@ -205,7 +189,7 @@ public sealed partial class BallMachine
             // a curved flight: out to the side, then up into the banner, shrinking to the banner's size
             Vector2 a = Vector2.Lerp(start, control, v), b = Vector2.Lerp(control, end, v);
             rt.AnchoredPosition = Vector2.Lerp(a, b, v);
-            if (World.Random.Value < 0.5f) MachineGemIcon.Sparkle(Node, rt.AnchoredPosition);
+            if (World.Time.FrameCount % 2 == 0) MachineGemIcon.Sparkle(Node, rt.AnchoredPosition, (int)World.Time.FrameCount);
         }, 1f, time).SetEase(Ease.InOutSine).SetTarget(hero)
             .OnComplete(() =>
             {

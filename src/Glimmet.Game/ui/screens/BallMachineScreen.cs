@@ -99,9 +99,9 @@ public static class BallMachineScreen
     {
         // the banner's own children are, in this order, the open state, the claimed state, the hero and the gem
         // figure; its plate is a sibling drawn just before it
-        Image plate = UiKit.Box(layer, "BannerPlate", Centre, new Vector2(0f, 790f), new Vector2(580f, 250f), new Color(0.36f, 0.2f, 0.62f), radius: 60f);
-        UiKit.Box(plate.Node, "Rim", Centre, Vector2.Zero, new Vector2(552f, 222f), new Color(0.47f, 0.3f, 0.78f), radius: 48f);
-        RectTransform banner = UiKit.Element(plate.Node, "Banner", Centre, Vector2.Zero, new Vector2(580f, 250f));
+        Image plate = UiKit.Box(layer, "BannerPlate", Centre, new Vector2(70f, 790f), new Vector2(560f, 250f), new Color(0.36f, 0.2f, 0.62f), radius: 60f);
+        UiKit.Box(plate.Node, "Rim", Centre, Vector2.Zero, new Vector2(532f, 222f), new Color(0.47f, 0.3f, 0.78f), radius: 48f);
+        RectTransform banner = UiKit.Element(plate.Node, "Banner", Centre, Vector2.Zero, new Vector2(560f, 250f));
 
         RectTransform open = UiKit.Fill(banner.Node, "OpenState");
         Text title = UiKit.Label(open.Node, "Title", "machine_best_prize", "BEST PRIZE", new Vector2(0.5f, 1f), new Vector2(-80f, -62f), new Vector2(360f, 76f), 54f, Trim);
@@ -114,7 +114,7 @@ public static class BallMachineScreen
         won.OutlineColor = UiKit.Ink;
         claimed.Node.SetActive(false);
 
-        RectTransform hero = UiKit.Element(banner.Node, "HeroHolder", Centre, new Vector2(170f, 0f), new Vector2(230f, 230f));
+        RectTransform hero = UiKit.Element(banner.Node, "HeroHolder", Centre, new Vector2(160f, 0f), new Vector2(230f, 230f));
         UiKit.Box(hero.Node, "Glow", Centre, Vector2.Zero, new Vector2(210f, 210f), new Color(1f, 0.9f, 0.5f, 0.35f), radius: 105f);
         RectTransform gems = UiKit.Element(banner.Node, "GemHolder", Centre, new Vector2(-80f, -8f), new Vector2(420f, 100f));
         MachineGemIconShape(gems.Node, new Vector2(-120f, 0f), 64f);
@@ -135,12 +135,12 @@ public static class BallMachineScreen
 
     private static readonly Color MachineGemIconColor = new(0.95f, 0.2f, 0.45f);
 
+    // the game's own gem counter, again above the cover where the machine's gems fly to
     private static void BuildGemCounter(Node layer, BallMachine machine)
     {
-        Image pill = UiKit.Box(layer, "Gems", new Vector2(1f, 1f), new Vector2(-118f, -62f), new Vector2(216f, 84f), new Color(0f, 0f, 0f, 0.35f), radius: 45f);
-        MachineGemIconShape(pill.Node, new Vector2(-68f, 0f), 46f);
-        machine.gemCounterText = UiKit.Figure(pill.Node, "Amount", UiKit.Number(Var.GetRubies()), Centre, new Vector2(28f, 0f), new Vector2(140f, 76f), 48f, Color.White);
-        machine.gemCounter = pill.Node;
+        Display.RubyCount count = Display.RubyCount.Build(layer);
+        machine.gemCounter = count.Node;
+        machine.gemCounterText = count.rubyCountText;
     }
 
     private static void BuildCabinet(Node body)
