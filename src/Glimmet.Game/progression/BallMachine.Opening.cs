@@ -169,34 +169,35 @@ public sealed partial class BallMachine
         picture.TweenScale(1f, 0.4f).SetEase(Ease.OutBack);
     }
 
-    /// <summary>The won hero flies from its ball into the banner, which then shows the prize as claimed.</summary>
+    /// <summary>The won hero flies from its ball along the banner's path into it, which then shows the prize as claimed.</summary>
     public void ClaimHero(Node hero)
     {
         Node? holder = _bestBanner?.FindDeep("HeroHolder");
-        if (holder is null) { World.Destroy(hero); return; }
-        Vector2 from = NodeRects.RectOf(hero).LocalToCanvasPoint(Vector2.Zero);
+        if (holder is null || _bestBanner is null) { World.Destroy(hero); return; }
+        RectTransform banner = NodeRects.RectOf(_bestBanner);
+        HeroAnimator flight = _bestBanner.GetComponent<HeroAnimator>() ?? _bestBanner.AddComponent(new HeroAnimator
+        {
+            points = [NodeRects.RectOf(holder).AnchoredPosition + new Vector2(200f, -600f), NodeRects.RectOf(holder).AnchoredPosition + new Vector2(200f, -200f), NodeRects.RectOf(holder).AnchoredPosition],
+        });
+        Vector2 fromCanvas = NodeRects.RectOf(hero).LocalToCanvasPoint(Vector2.Zero);
+        // the hero flies over everything, so it travels in the machine's own frame along the banner's path
         hero.SetParent(Node, keepWorld: false);
         RectTransform rt = NodeRects.RectOf(hero);
-        Vector2 start = CanvasToLayer(from);
-        Vector2 end = CanvasToLayer(NodeRects.RectOf(holder).LocalToCanvasPoint(Vector2.Zero));
-        rt.AnchoredPosition = start;
-        var control = new Vector2(start.X + 420f, (start.Y + end.Y) * 0.5f);
-        const float time = 0.9f;
+        Vector2 start = banner.CanvasToLocalPoint(fromCanvas, out Vector2 local) ? local : Vector2.Zero;
+        rt.AnchoredPosition = CanvasToLayer(fromCanvas);
         float t = 0f;
         World.Tweens.To(() => t, v =>
         {
             t = v;
-            // a curved flight: out to the side, then up into the banner, shrinking to the banner's size
-            Vector2 a = Vector2.Lerp(start, control, v), b = Vector2.Lerp(control, end, v);
-            rt.AnchoredPosition = Vector2.Lerp(a, b, v);
+            rt.AnchoredPosition = CanvasToLayer(banner.LocalToCanvasPoint(flight.Evaluate(start, v)));
             if (World.Time.FrameCount % 2 == 0) MachineGemIcon.Sparkle(Node, rt.AnchoredPosition, (int)World.Time.FrameCount);
-        }, 1f, time).SetEase(Ease.InOutSine).SetTarget(hero)
+        }, 1f, flight.time).SetEase(flight.easing).SetTarget(hero)
             .OnComplete(() =>
             {
                 SetBannerClaimed(true);
-                _bestBanner?.TweenPunchScale(new Vector3(0.15f), 0.4f, 6);
+                _bestBanner?.Parent?.TweenPunchScale(new Vector3(0.12f), 0.4f, 6);
                 World.Destroy(hero);
             });
-        hero.TweenScale(0.8f, time).SetEase(Ease.InQuad);
+        hero.TweenScale(0.8f, flight.time).SetEase(flight.scaling);
     }
 }

@@ -122,6 +122,12 @@ public static class BallMachineScreen
         figure.OutlineWidth = 4f;
         figure.OutlineColor = UiKit.Ink;
         plate.Node.AddComponent(new Priority { value = 1 });
+        // the won hero's way up: out to the right of the machine, then up into the holder
+        banner.Node.AddComponent(new HeroAnimator
+        {
+            time = 0.9f,
+            points = [new Vector2(420f, -900f), new Vector2(460f, -280f), hero.AnchoredPosition],
+        });
         return banner.Node;
     }
 
