@@ -227,6 +227,7 @@ public sealed class WindowHost : IDisposable
         // drained even while automation owns the pointer, so clicks meanwhile neither pile up nor count later
         _rawButtons?.Drain(_onRawButton);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Back)) input.PressBack();
+        _controls.Poll(input, MathF.Min(Raylib.GetFrameTime(), 0.25f));
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
@@ -244,6 +245,7 @@ public sealed class WindowHost : IDisposable
     }
 
     private bool _firstFrameShown;
+    private readonly DesktopControls _controls = new();
 
     /// <summary>How long after the process started the first frame was on screen.</summary>
     public TimeSpan FirstFrameAfterStart { get; private set; }

@@ -245,6 +245,12 @@ public sealed partial class GameplayController : Behaviour
         return full > 0f ? _distance / full : 0f;
     }
 
+    /// <summary>The confirm key (Space, Enter, a controller's A) with no screen button to press: starts a run from the ready state.</summary>
+    public void StartFromKeys()
+    {
+        if (_state == GameState.Ready) StartGame();
+    }
+
     public void OnTouchDown(Finger finger)
     {
         if (finger.IsOverGui) return;

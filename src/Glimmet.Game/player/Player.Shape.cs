@@ -30,6 +30,28 @@ public sealed partial class Player
         _delta = ShapeRule.DragDelta(finger.ScreenDelta.Y, World.Input.Dpi, sensitivity);
     }
 
+    /// <summary>Height per second at a full stretch request from the keys or a controller: the whole range in about half a second, each step beyond the snap onto a hole's height, so a held key goes past it.</summary>
+    public const float KeyStretchRate = 3f;
+
+    private bool _keyStretching;
+
+    // Up/Down, W/S, a stick or the triggers: a steady change for every physics step while held (the ramp
+    // is the input's); letting go stops it, as lifting the finger does
+    private void ReadStretchKeys()
+    {
+        float stretch = World.Input.Stretch;
+        if (stretch != 0f)
+        {
+            _delta = stretch * KeyStretchRate * World.Time.FixedDeltaTime;
+            _keyStretching = true;
+        }
+        else if (_keyStretching)
+        {
+            _delta = 0f;
+            _keyStretching = false;
+        }
+    }
+
     /// <summary>Sets the height at once, or animates it over 0.2 s with a wobble of the body.</summary>
     public void SetScale(float scale, bool lerp)
     {

@@ -165,7 +165,11 @@ public sealed partial class Player : MovingObject
         if (_run || _attachedToSpline) UpdateScale();
     }
 
-    protected override void OnUpdate() => UpdateProjectionFrame();
+    protected override void OnUpdate()
+    {
+        ReadStretchKeys();
+        UpdateProjectionFrame();
+    }
 
     /// <summary>Stops the physics drive and the body's animations.</summary>
     public override void Stop()

@@ -67,7 +67,7 @@ public static class LocalizedTexts
         ["later"] = "LATER",
         ["new_character"] = "NEW CHARACTER!",
         ["ok"] = "OK",
-        ["drag_to_fit"] = "DRAG UP AND DOWN TO FIT THROUGH THE HOLES",
+        ["drag_to_fit"] = "DRAG OR HOLD \u2191 \u2193 TO FIT THROUGH THE HOLES",
         ["tap_to_change_shape"] = "TAP TO\\nCHANGE SHAPE",
         ["rewarded_video"] = "REWARDED VIDEO",
         ["video_for_continue"] = "WATCH TO CONTINUE YOUR RUN",

@@ -121,7 +121,14 @@ public sealed partial class UIController : Behaviour
     protected override void OnUpdate()
     {
         if (World.Input.BackPressed && !backButtons.Handle()) gameplayController?.OnBack();
-        if (World.Input.SubmitPressed) TopScreen?.MainButton?.Press();
+        // M: sound off and on again, remembered like the settings switch
+        if (World.Input.MutePressed && GameRuntime.Of(World).LiveSound is { } sound) sound.setSoundEnabled(!sound.is_soundEnabled());
+        if (World.Input.SubmitPressed)
+        {
+            // a screen's main button answers the confirm key; with none shown, it starts the run
+            if (TopScreen?.MainButton is { } main) main.Press();
+            else gameplayController?.StartFromKeys();
+        }
     }
 
     internal void ScreenShown(GameScreen screen)

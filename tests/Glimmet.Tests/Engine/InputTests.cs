@@ -64,3 +64,40 @@ public sealed class InputTests
         Assert.Equal((x, y, vw, vh), (vp.X, vp.Y, vp.Width, vp.Height));
     }
 }
+
+public sealed class DesktopControlRulesTests
+{
+    [Theory]
+    // from rest to full in the ramp's time, back the same way, and no further than asked
+    [InlineData(0f, 1f, 0.06f, 0.5f)]
+    [InlineData(0f, 1f, 0.5f, 1f)]
+    [InlineData(1f, 0f, 0.06f, 0.5f)]
+    [InlineData(0.5f, -1f, 0.12f, -0.5f)]
+    [InlineData(0.3f, 0.3f, 0.1f, 0.3f)]
+    [InlineData(0f, 1f, float.NaN, 0f)]
+    public void A_held_key_ramps_to_its_request(float current, float target, float dt, float expected) =>
+        Assert.Equal(expected, Glimmet.Engine.Hosting.DesktopControls.Ramp(current, target, dt), 4);
+
+    [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(-0.2f, 0f)]
+    [InlineData(0.6f, 0.5f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(float.NaN, 0f)]
+    public void A_stick_ignores_its_centre(float stick, float expected) =>
+        Assert.Equal(expected, Glimmet.Engine.Hosting.DesktopControls.DeadZone(stick), 4);
+
+    [Fact]
+    public void The_stronger_of_keys_and_controller_wins_and_a_request_stays_in_range()
+    {
+        Assert.Equal(-0.8f, Glimmet.Engine.Hosting.DesktopControls.Combine(0.5f, -0.8f));
+        Assert.Equal(1f, Glimmet.Engine.Hosting.DesktopControls.Combine(3f, 0f));
+        using var t = new TestWorld();
+        t.World.Input.SetStretch(float.PositiveInfinity);
+        t.Frames(1);
+        Assert.Equal(0f, t.World.Input.Stretch);
+        t.World.Input.SetStretch(-4f);
+        t.Frames(1);
+        Assert.Equal(-1f, t.World.Input.Stretch);
+    }
+}

@@ -17,7 +17,7 @@ public static class TutorialHint
         bool tap = OlvexKit.gameConfig.TapControlOn;
         Text text = tap
             ? UiKit.Label(holder.Node, "Hint", "tap_to_change_shape", "TAP TO\\nCHANGE SHAPE", UiKit.Bottom, new Vector2(0f, 60f), new Vector2(880f, 170f), 64f, Color.White)
-            : UiKit.Label(holder.Node, "Hint", "drag_to_fit", "DRAG UP AND DOWN TO FIT THROUGH THE HOLES", UiKit.Bottom, new Vector2(0f, 60f), new Vector2(880f, 170f), 64f, Color.White);
+            : UiKit.Label(holder.Node, "Hint", "drag_to_fit", "DRAG OR HOLD \u2191 \u2193 TO FIT THROUGH THE HOLES", UiKit.Bottom, new Vector2(0f, 60f), new Vector2(880f, 170f), 64f, Color.White);
         text.OutlineWidth = 4f;
         text.OutlineColor = UiKit.Ink;
         Image finger = UiKit.Box(holder.Node, "Finger", UiKit.Top, new Vector2(-330f, -90f), new Vector2(110f, 110f), new Color(1f, 1f, 1f, 0.9f), radius: 55f);
