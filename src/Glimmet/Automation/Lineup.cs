@@ -46,7 +46,7 @@ public static class Lineup
 
         float tan = MathF.Tan(camera.FieldOfView * 0.5f * EulerMath.Deg2Rad);
         float distance = MathF.Max(rows * Spacing * 1.05f * 0.5f / tan, columns * Spacing * 0.5f / (tan * aspect)) * 1.05f + 1f;
-        cameraNode.Position = new Vector3(0f, 0.4f, -distance);
+        cameraNode.Position = new Vector3(0f, 0f, -distance);
         cameraNode.Rotation = Node.LookRotation(Vector3.UnitZ, Vector3.UnitY);
     }
 }
