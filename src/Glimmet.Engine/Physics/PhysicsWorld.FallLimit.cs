@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
         if ((float.IsNegativeInfinity(FallLimit) && !sight) || _stepCount % FallCheckInterval != 0) return;
         foreach (PhysicsBody body in _dynamic)
         {
-            if (body.Component is not { } rb) continue;
+            if (body.Component is not { } rb || rb.KeptInWorld) continue;
             System.Numerics.Vector3 p = body.Node.Position;
             if (p.Y < FallLimit) _fallen.Add(rb);
             else if (sight && System.Numerics.Vector3.DistanceSquared(p, _sightCentre) > _sightRadiusSquared) _flownOff.Add(rb);

@@ -108,6 +108,12 @@ public sealed class Rigidbody : Component
     /// </summary>
     public bool JoinsWhenLoose { get; set; }
 
+    /// <summary>
+    /// A body the game cannot do without (the runner): the world's clean-up of lost bodies (below the fall limit,
+    /// out of sight) never stops or switches it off.
+    /// </summary>
+    public bool KeptInWorld { get; set; }
+
     /// <summary>Continuous collision detection: a fast body (the player, flying debris) cannot pass through thin walls.</summary>
     public bool ContinuousDetection
     {

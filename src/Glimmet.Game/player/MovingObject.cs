@@ -47,6 +47,8 @@ public partial class MovingObject : Behaviour
     {
         _rb = Node.GetComponent<Rigidbody>();
         if (_rb is null) Log.Error($"[{GetType().Name}] '{Node.Name}' has no rigid body and cannot run");
+        // a runner switched off as lost debris would stand still for good (a new level starts far from the last one's view)
+        else _rb.KeptInWorld = true;
     }
 
     /// <summary>Starts the physics drive at <see cref="speed"/>.</summary>

@@ -55,3 +55,30 @@ public sealed class PhysicsSightTests
         Assert.False(flying.IsRegistered);
     }
 }
+
+public sealed class PhysicsKeptBodyTests
+{
+    [Fact]
+    public void A_body_kept_in_the_world_is_neither_switched_off_out_of_sight_nor_stopped_below_the_limit()
+    {
+        using var t = new TestWorld();
+        t.World.Physics.FallLimit = -5f;
+        // the view is still where the last level ended
+        t.World.Physics.KeepWithin(new Vector3(0f, 0f, 400f), 150f);
+        Node n = t.World.CreateNode("runner");
+        n.Position = new Vector3(0f, -4f, 0f);
+        n.AddComponent(new BoxCollider());
+        Rigidbody runner = n.AddComponent(new Rigidbody { KeptInWorld = true });
+        Node d = t.World.CreateNode("debris");
+        d.AddComponent(new BoxCollider());
+        Rigidbody debris = d.AddComponent(new Rigidbody());
+
+        t.Run(1.5f);
+
+        Assert.True(runner.Node.ActiveSelf);
+        Assert.False(runner.IsKinematic);
+        Assert.True(runner.Node.Position.Y < -6f, $"{runner.Node.Position}");
+        Assert.False(debris.Node.ActiveSelf);
+    }
+}
+

@@ -130,3 +130,20 @@ public sealed class PlayerShapeTests
         Assert.True(player.CurrentSpeed > 0f);
     }
 }
+
+public sealed class PlayerKeptInWorldTests
+{
+    [Fact]
+    public void A_figure_made_far_from_the_last_view_runs_on()
+    {
+        using var f = new PlayerFixture();
+        f.Floor();
+        f.World.Physics.KeepWithin(new System.Numerics.Vector3(0f, 0f, 500f), 150f);
+        Player player = f.Figure();
+        f.T.Run(0.5f);
+        player.StartMoving(false);
+        f.T.Run(2f);
+        Assert.True(player.Node.ActiveSelf);
+        Assert.True(player.Node.Position.Z > 5f, $"{player.Node.Position}");
+    }
+}

@@ -78,6 +78,9 @@ public sealed class CameraFollow : Behaviour
     // A wall cube a third of a unit across is under two pixels this far from the view.
     private const float DebrisSightRadius = 150f;
 
+    // the view goes with the rig: until the next level's rig looks, nothing is out of its sight
+    protected override void OnDestroyed() => World.Physics.KeepWithin(Node.Position, float.PositiveInfinity);
+
     protected override void OnLateUpdate()
     {
         World.Physics.KeepWithin(Node.Position, DebrisSightRadius);
