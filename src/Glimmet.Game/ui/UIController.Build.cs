@@ -25,7 +25,6 @@ public sealed partial class UIController
         ui.progressBar = LevelProgress.Build(display);
         ui.gemRushBar = GemRushBar.Build(display);
         ui.score = Score.Build(display);
-        ui.rubyCount = RubyCount.Build(display);
         controller.tutorial = TutorialHint.Build(display);
         ui.pauseBtn = PauseButton.Build(display, controller);
 
@@ -43,6 +42,8 @@ public sealed partial class UIController
         ui.characterUnlockedPopup = UnlockedCharacterPopup.Build(root, ui, controller);
         ui.pause = PauseMenu.Build(root, ui, controller);
         ui.backLayer = BackLayer.Build(root, ui, world);
+        // the gem counter stays above the screens and their cover: claimed gems fly to it
+        ui.rubyCount = RubyCount.Build(root);
 
         root.AddComponent(ui);
         root.SetActive(true);

@@ -174,6 +174,8 @@ public sealed partial class UIController : Behaviour
     public void ShowWinMenu()
     {
         HideAllMenus();
+        // the result screens put the level's label where the running score was
+        HideScore();
         if (gemRush)
         {
             gemRushWinMenu?.ShowMenu();
@@ -196,6 +198,7 @@ public sealed partial class UIController : Behaviour
     public void ShowGemRushWinMenu()
     {
         HideAllMenus();
+        HideScore();
         gemRushWinMenu?.ShowMenu();
     }
 

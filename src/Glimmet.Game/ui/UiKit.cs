@@ -111,6 +111,12 @@ public static class UiKit
         Image badge = Box(button, "Video", Centre, position, new Vector2(96f, 72f), Color.White, radius: 16f);
         Image play = Box(badge.Node, "Play", Centre, new Vector2(4f, 0f), new Vector2(44f, 44f), Ink);
         play.Sprite = ScreenArt.Current.Play;
+        // the label makes room for the badge
+        if (button.Find("Label")?.GetComponent<RectTransform>() is { } label)
+        {
+            label.AnchoredPosition += new Vector2(60f, 0f);
+            label.SizeDelta -= new Vector2(130f, 0f);
+        }
     }
 
     /// <summary>A full-screen layer that swallows touches, with its own fade group; <paramref name="dim"/> tints it (clear for none).</summary>

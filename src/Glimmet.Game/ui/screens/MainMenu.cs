@@ -20,6 +20,12 @@ public sealed class MainMenu : GameScreen
             group.Alpha = 1f;
             group.Interactable = true;
         }
+        // the first level shows the game alone; later the gem balance sits in the corner
+        if (ui?.rubyCount is { } counter)
+        {
+            if (Publisher.OlvexKit.gameConfig.RubiesOn && Var.GetLevel() != 0) ui.ShowElement(counter.Node, 0f);
+            else counter.Node.SetActive(false);
+        }
         if (currentLevel is not null)
             currentLevel.Value = ui?.gemRush == true
                 ? Publisher.OlvexKitLocalizedUIText.SafeGetText("gem_rush", "GEM RUSH")
