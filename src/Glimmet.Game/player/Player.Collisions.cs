@@ -42,6 +42,7 @@ public sealed partial class Player
         {
             SoundSingleton.instance.playSound("JellyLand");
             _playHitGroundSound = false;
+            _character?.OnLanded();
         }
     }
 

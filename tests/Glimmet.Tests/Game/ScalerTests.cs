@@ -104,6 +104,65 @@ public sealed class ScalerTests
         Assert.Equal(phase, jelly.JellyMaterial!.GetFloat(JellyScaler.ControlTimeProperty), 4);
     }
 
+    // The wobble must read as jelly, not as the block changing size: it swings wide when something happens
+    // to the body and settles to a faint one, while the body's scale (the collider's shape) stays exact.
+    [Theory]
+    [InlineData("drag")]
+    [InlineData("limit")]
+    [InlineData("landing")]
+    [InlineData("crash")]
+    public void The_jelly_wobbles_wide_when_dragged_at_a_limit_and_on_landing_then_settles_keeping_its_shape(string what)
+    {
+        using var f = new PlayerFixture();
+        JellyScaler jelly = Body<JellyScaler>(f, Character.Type.RedGuy);
+        jelly.UpdateSize(1.6f, 0f);
+        f.T.Run(2f);
+        float Amplitude() => jelly.JellyMaterial!.GetFloat(JellyScaler.AmplitudeProperty);
+        float rest = Amplitude();
+        Assert.True(rest > 0f);
+
+        switch (what)
+        {
+            case "drag": jelly.UpdateSize(1.9f, 0.3f); break;
+            case "limit": jelly.UpdateSize(2f, 0.1f); jelly.PlayElastic(0.1f); break;
+            case "landing": jelly.OnLanded(); break;
+            case "crash": jelly.PlayCollisionEffect(); break;
+        }
+        f.T.Frames(1);
+        float size = jelly.GetWorldScale().Y;
+        var shape = new Vector3(jelly.yMax - size + jelly.yMin, size, jelly.Node.LocalScale.Z);
+        Assert.True(Amplitude() >= 2.5f * rest, $"{what}: amplitude {Amplitude()} against {rest} at rest");
+
+        for (int i = 0; i < 90; i++)
+        {
+            f.T.Frames(1);
+            Assert.Equal(shape, jelly.Node.LocalScale);
+        }
+        Assert.InRange(Amplitude(), rest, rest * 1.1f);
+    }
+
+    [Fact]
+    public void A_jelly_figure_landing_after_the_springboard_hop_wobbles()
+    {
+        using var f = new PlayerFixture();
+        Glimmet.Game.Content.Obstacles.ObstacleContent.Register(f.World.Resources);
+        f.World.Instantiate(f.World.Resources.LoadTemplate(Glimmet.Game.Level.GameResources.pathToObstacles + "Other/trampline_1")!, f.Paths);
+        // the hop lands on the piece after the springboard
+        f.World.Instantiate(f.World.Resources.LoadTemplate(Glimmet.Game.Level.GameResources.pathToObstacles + "Other/empty_7")!, f.Paths)
+            .Position = new Vector3(0f, -0.005f, 7f);
+        Player player = f.Figure(new Vector3(0f, 0.05f, 0.5f));
+        var jelly = (JellyScaler)player.Scaler!;
+        f.T.Frames(1);
+        player.StartMoving(false);
+        float atLanding = 0f;
+        for (int i = 0; i < 150 && atLanding == 0f; i++)
+        {
+            f.T.Frames(1);
+            if (f.Played("JellyLand").Count > 0) atLanding = jelly.WobbleEnergy;
+        }
+        Assert.True(atLanding >= 0.9f, $"wobble {atLanding} at the landing");
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
@@ -111,6 +170,9 @@ public sealed class ScalerTests
     {
         using var f = new PlayerFixture($$"""{"player_jelly_enabled": {{enabled}}, "gem_rush_level_first": 1000}""");
         JellyScaler jelly = Body<JellyScaler>(f, Character.Type.PinkGirl);
+        Assert.Equal(wobbles, jelly.JellyMaterial!.GetFloat(JellyScaler.AmplitudeProperty) > 0f);
+        jelly.PlayCollisionEffect();
+        f.T.Frames(2);
         Assert.Equal(wobbles, jelly.JellyMaterial!.GetFloat(JellyScaler.AmplitudeProperty) > 0f);
         jelly.UpdateSize(2f, 0f);
         Assert.Equal(2f, jelly.GetWorldScale().Y);

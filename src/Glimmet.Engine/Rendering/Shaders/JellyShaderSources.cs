@@ -2,9 +2,13 @@ namespace Glimmet.Engine.Rendering;
 
 internal static partial class ShaderSources
 {
-    // The wobble only uses whole multiples of _ControlTime, which the game keeps in [0, 2π): wrapping the
-    // phase never makes the body jump. Displacement follows the position, not the normal, so the split
-    // normals at a cube's edges never tear the surface open. The base stays planted.
+    // A wobble, not a change of size: the base stays planted and the body leans, sways and ripples more
+    // the higher up a point sits, with a bulge that runs up the sides. _Amplitude is the sway of the top in
+    // world units (the game raises it while the body is dragged, at the height limits and on landing, and
+    // lets it calm), so a thin tall block and a wide flat one wobble alike. The wobble only uses whole
+    // multiples of _ControlTime, which the game keeps in [0, 2π): wrapping the phase never makes the body
+    // jump. Displacement follows the position, not the normal, so the split normals at a cube's edges never
+    // tear the surface open. The mesh stands on its origin: y runs from 0 (base) to 1 (top).
     public const string JellyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -24,18 +28,22 @@ internal static partial class ShaderSources
         void main()
         {
             vec3 p = vertexPosition;
+            float h = clamp(p.y, 0.0, 1.0);
+            float lift = h * h;
+            float t = _ControlTime;
             float d = length(p - _ImpactOrigin.xyz);
             float nearImpact = 1.0 / (1.0 + d * d * 6.0);
-            float lift = clamp(p.y + 0.5, 0.0, 1.0);
-            float t = _ControlTime;
-            float sway = sin(t + p.y * 2.5);
-            float ripple = sin(2.0 * t + p.x * 4.0 + p.z * 3.0);
-            float breathe = sin(2.0 * t + p.y * 3.0);
-            vec3 radial = vec3(p.x, 0.0, p.z);
-            vec3 offset = vec3(sway * 0.6, 0.0, sway * 0.25) * lift
-                        + radial * (ripple * 0.5 + breathe * 0.5)
-                        + vec3(0.0, -breathe * 0.35 * lift, 0.0);
-            p += offset * _Amplitude * (0.45 + nearImpact * 1.6);
+            // the top leans from side to side and a little to and fro
+            vec3 sway = vec3(sin(3.0 * t), 0.0, 0.25 * sin(2.0 * t + 1.3)) * lift;
+            // a bulge running up the sides (out at one height, in at another), strongest at mid-height
+            float wave = sin(6.0 * t - h * 7.0) * sin(3.14159 * h);
+            vec3 outward = vec3(p.x * 2.0, 0.0, p.z * 2.0);
+            // the top bobs against the sides: down while they bulge, up while they draw in
+            float bob = -0.35 * sin(6.0 * t) * lift;
+            vec3 world = (sway + outward * (0.22 * wave) + vec3(0.0, bob, 0.0)) * _Amplitude * (0.7 + 0.8 * nearImpact);
+            // in the mesh's own units, so the sway is the same size whatever the body's shape
+            vec3 scale = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
+            p += world / max(scale, vec3(0.05));
 
             fragPosition = vec3(matModel * vec4(p, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));

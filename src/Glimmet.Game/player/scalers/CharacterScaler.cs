@@ -49,6 +49,9 @@ public abstract class CharacterScaler : Behaviour
     /// <summary>The body's reaction to a hit; nothing for the base body.</summary>
     public virtual void PlayCollisionEffect() { }
 
+    /// <summary>The figure landed on the floor after a hop; nothing for the base body.</summary>
+    public virtual void OnLanded() { }
+
     /// <summary>Stops the body's running effects.</summary>
     public virtual void Stop() { }
 

@@ -7,7 +7,10 @@ namespace Glimmet.Game.PlayerControl;
 /// <summary>
 /// The body of a jelly block: its single mesh is scaled to the shape and its jelly material wobbles. Shape
 /// changes, collisions and the start of a run speed the wobble up; it always calms to the resting speed
-/// over 2 s. With the setting <c>player_jelly_enabled</c> off the jelly changes shape but does not wobble.
+/// over 2 s. How far it wobbles follows what happens to it: a drag, reaching a height limit, a landing or
+/// a crash throws it into a wide wobble that settles back to a faint one within about a second; the mesh
+/// wobbles about the body's shape, which stays exactly the collider's. With the setting
+/// <c>player_jelly_enabled</c> off the jelly changes shape but does not wobble.
 /// </summary>
 public sealed class JellyScaler : CharacterScaler
 {
@@ -32,6 +35,17 @@ public sealed class JellyScaler : CharacterScaler
     private Material? _material;
     private int _controlTimeIndex = -1;
     private int _impactOriginIndex = -1;
+    private int _amplitudeIndex = -1;
+    // How far the jelly wobbles: the material's authored amplitude is the faint wobble at rest; a kick
+    // raises the energy, which calms back with a half-life of WobbleCalmHalfLife.
+    private float _restAmplitude;
+    private float _wobbleEnergy;
+    private bool _wobbleOn;
+    private const float WobbleGain = 2.2f;
+    private const float WobbleCalmHalfLife = 0.28f;
+    private const float DragKick = 3f;
+    private const float LimitKick = 0.7f;
+    private const float LandingKick = 1.2f;
 
     /// <summary>How fast the wobble phase advances now.</summary>
     public float WobbleSpeed => _wobbleSpeed;
@@ -39,6 +53,8 @@ public sealed class JellyScaler : CharacterScaler
     public float WobbleMax => _wobbleMax;
     /// <summary>The wobble phase in radians, in [0, 2π).</summary>
     public float ControlTime => _controlTime;
+    /// <summary>How far the jelly wobbles now beyond its faint resting wobble (0 at rest, about 1 after a landing).</summary>
+    public float WobbleEnergy => _wobbleEnergy;
     /// <summary>This body's own jelly material; null when the body has no renderer.</summary>
     public Material? JellyMaterial => _material;
 
@@ -52,9 +68,18 @@ public sealed class JellyScaler : CharacterScaler
             _material = modelRenderer.Material;
             _controlTimeIndex = _material.Shader.PropertyIndex(ControlTimeProperty);
             _impactOriginIndex = _material.Shader.PropertyIndex(ImpactOriginProperty);
+            _amplitudeIndex = _material.Shader.PropertyIndex(AmplitudeProperty);
+            _restAmplitude = _material.GetFloat(AmplitudeProperty);
         }
         ReadLimitsFromSettings();
-        if (!OlvexKit.gameConfig.PlayerJellyOn) _material?.SetFloat(AmplitudeProperty, 0f);
+        _wobbleOn = OlvexKit.gameConfig.PlayerJellyOn;
+        if (!_wobbleOn) _material?.SetFloat(AmplitudeProperty, 0f);
+    }
+
+    /// <summary>Throws the jelly into a wobble at least this strong (1: a landing).</summary>
+    public void KickWobble(float energy)
+    {
+        if (energy > _wobbleEnergy) _wobbleEnergy = MathF.Min(energy, 1.5f);
     }
 
     protected override void OnUpdate()
@@ -68,13 +93,23 @@ public sealed class JellyScaler : CharacterScaler
         }
         _controlTime = (_controlTime + World.Time.DeltaTime * _wobbleSpeed) % MathF.Tau;
         if (_controlTimeIndex >= 0) _material!.SetFloat(_controlTimeIndex, _controlTime);
+        if (_wobbleEnergy > 0f)
+        {
+            _wobbleEnergy *= MathF.Pow(0.5f, World.Time.DeltaTime / WobbleCalmHalfLife);
+            if (_wobbleEnergy < 0.002f) _wobbleEnergy = 0f;
+        }
+        if (_wobbleOn && _amplitudeIndex >= 0) _material!.SetFloat(_amplitudeIndex, _restAmplitude * (1f + WobbleGain * _wobbleEnergy));
     }
 
     public override void PlayCollisionEffect()
     {
         _wobbleSpeed = _wobbleMax * 3f;
         StartWobbleTween();
+        KickWobble(LandingKick);
     }
+
+    /// <summary>A landing on the floor shakes the jelly.</summary>
+    public override void OnLanded() => KickWobble(LandingKick);
 
     public override void Stop()
     {
@@ -94,12 +129,14 @@ public sealed class JellyScaler : CharacterScaler
             0f));
         _wobbleSpeed = MathF.Min(MathF.Abs(delta) * 2f + _wobbleSpeed, _wobbleMax);
         StartWobbleTween();
+        if (delta != 0f) KickWobble(MathF.Min(MathF.Abs(delta) * DragKick, 1f));
     }
 
     public override Sequence StartRunning(bool faster)
     {
         _wobbleSpeed = _wobbleMax;
         StartWobbleTween();
+        KickWobble(0.5f);
         return base.StartRunning(faster);
     }
 
@@ -118,8 +155,8 @@ public sealed class JellyScaler : CharacterScaler
         move.Complete();
     }
 
-    /// <summary>Jelly does not bounce at the limits; its wobble already shows them.</summary>
-    public override void PlayElastic(float power) { }
+    /// <summary>Jelly does not bounce at the limits (its scale is the collider's); it wobbles hard instead.</summary>
+    public override void PlayElastic(float power) => KickWobble(LimitKick + MathF.Min(MathF.Abs(power), 0.5f));
 
     /// <summary>The jelly material's "_Color".</summary>
     public override Color GetBodyColor() => _material?.GetColor(ColorProperty) ?? Color.White;
