@@ -159,9 +159,11 @@ public sealed class GameSession : IDisposable
     {
         try
         {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             AudioMixdown.WriteWav(recording, file);
+            clock.Stop();
             string counts = string.Join(", ", recording.Starts.GroupBy(e => e.Clip!.Name).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}"));
-            Log.Info($"Audio: {recording.Now:0.0} s of sound mixed into {file}; played: {counts}");
+            Log.Info($"Audio: {recording.Now:0.0} s of sound mixed into {file} in {clock.Elapsed.TotalMilliseconds:0} ms; played: {counts}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
