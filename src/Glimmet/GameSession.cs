@@ -143,7 +143,7 @@ public sealed class GameSession : IDisposable
         if (_options.PlayAs is Glimmet.Game.Progression.Character.Type character)
             Glimmet.Game.Core.Var.SetSelectedCharacter(character);
         Automation.Autoplay? autoplay = _options.Autoplay is int levels
-            ? new Automation.Autoplay(world, levels, _options.Skill, acceptContinue: !_options.DeclineContinue, seed: _options.Seed)
+            ? new Automation.Autoplay(world, levels, _options.Skill, acceptContinue: !_options.DeclineContinue, seed: _options.Seed) { RenewMachine = !_options.DeclineRenewals }
             : null;
         if (_options.LineupFile is not null)
         {

@@ -105,8 +105,13 @@ public sealed partial class BallMachine
         bool offerShown = _noAdAvailable is { Node.ActiveSelf: true } || _watchAd is { Node.ActiveSelf: true };
         if (!offerShown) return;
         if (timer > 0f) timer -= World.Time.DeltaTime;
-        if (_noAdTimer is not null)
-            _noAdTimer.Value = timer > 0f ? ((int)MathF.Ceiling(timer)).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        int shown = timer > 0f ? (int)MathF.Ceiling(timer) : 0;
+        if (_noAdTimer is not null && shown != _timerShown)
+        {
+            // the text changes once a second, not every frame
+            _timerShown = shown;
+            _noAdTimer.Value = shown > 0 ? shown.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        }
         _pollLeft -= World.Time.UnscaledDeltaTime;
         if (_pollLeft > 0f) return;
         _pollLeft = refreshTime;
@@ -146,6 +151,7 @@ public sealed partial class BallMachine
     }
 
     private bool _videoShowing;
+    private int _timerShown = -1;
 
     /// <summary>Renewals taken by video in this visit.</summary>
     public int Renewals { get; private set; }

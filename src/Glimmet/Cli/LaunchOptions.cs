@@ -21,6 +21,8 @@ public sealed record LaunchOptions
     public int? Autoplay { get; init; }
     public float Skill { get; init; } = 1f;
     public bool DeclineContinue { get; init; }
+    /// <summary>The built-in player leaves the prize machine instead of renewing its tokens by video.</summary>
+    public bool DeclineRenewals { get; init; }
     public bool Antialias { get; init; }
     public bool Overview { get; init; }
     public Character.Type? PlayAs { get; init; }
@@ -50,6 +52,7 @@ public sealed record LaunchOptions
           --autoplay N            let the built-in player play N levels, then print a summary
           --skill X               the built-in player's skill, 0 (clumsy) to 1 (perfect); default 1
           --no-continue           the built-in player declines continue offers
+          --no-renew              the built-in player leaves the prize machine instead of renewing its tokens by video
           --size WxH              window size in pixels (default 540x960)
           --msaa                  smooth edges with 4x multisampling (costly on software GL)
           --overview              (window) show each level from high above, to review its layout
@@ -80,6 +83,7 @@ public sealed record LaunchOptions
             {
                 case "--headless": options = options with { Headless = true }; break;
                 case "--no-continue": options = options with { DeclineContinue = true }; break;
+                case "--no-renew": options = options with { DeclineRenewals = true }; break;
                 case "--msaa": options = options with { Antialias = true }; break;
                 case "--overview": options = options with { Overview = true }; break;
                 case "--help" or "-h" or "-?": options = options with { Help = true }; break;

@@ -17,6 +17,9 @@ public sealed class LaunchOptionsTests
         Assert.Equal(Glimmet.Game.Progression.Character.Type.Shark, o.PlayAs);
         Assert.True(LaunchOptions.TryParse(["--lineup", "all.png"], out o, out error), error);
         Assert.Equal("all.png", o.LineupFile);
+        Assert.True(LaunchOptions.TryParse(["--autoplay", "2", "--no-renew"], out o, out error), error);
+        Assert.True(o.DeclineRenewals);
+        Assert.False(o.DeclineContinue);
     }
 
     [Theory]
