@@ -11,10 +11,14 @@ internal static class TestDisplay
 {
     public const string RequiredVariable = "GLIMMET_WINDOW_TESTS";
 
-    public static string? SkipReason =>
-        WindowHost.DisplayAvailable || string.Equals(Environment.GetEnvironmentVariable(RequiredVariable), "required", StringComparison.OrdinalIgnoreCase)
+    // asked once, before any test runs: a probe per test would open a display connection for each one
+    // while other tests' windows keep the server busy, and a probe refused then would skip a test at random
+    private static readonly Lazy<string?> Reason = new(() =>
+        string.Equals(Environment.GetEnvironmentVariable(RequiredVariable), "required", StringComparison.OrdinalIgnoreCase) || WindowHost.DisplayAvailable
             ? null
-            : "no display to open a window on; run under xvfb-run to include the windowed tests";
+            : "no display to open a window on; run under xvfb-run to include the windowed tests");
+
+    public static string? SkipReason => Reason.Value;
 }
 
 /// <summary>A test that opens a real window; skipped when there is no display.</summary>
