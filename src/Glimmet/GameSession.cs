@@ -116,7 +116,17 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    private WindowOptions WindowOptions() => new() { Width = _options.Width, Height = _options.Height, Title = "Glimmet", Antialias = _options.Antialias };
+    private WindowOptions WindowOptions() => new()
+    {
+        Width = _options.Width,
+        Height = _options.Height,
+        Title = "Glimmet",
+        Antialias = _options.Antialias,
+        // a replay or a picture keeps the size it asks for and leaves the player's window as it was
+        PlacementFile = _options.ReplayFile is null && _options.ScreenshotFile is null && _options.LineupFile is null && _paths.EnsureDataDirectory()
+            ? Path.Combine(_paths.DataDirectory, WindowPlacement.FileName) : null,
+        SizeGiven = _options.SizeGiven,
+    };
 
     // The world, the game installed in it and its first scene: the same on the main thread or a worker.
     private (World, Automation.Autoplay?, AudioRecording?) SetUp(IAudioBackend audio)

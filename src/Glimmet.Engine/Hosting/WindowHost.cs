@@ -13,6 +13,10 @@ public sealed record WindowOptions
     public bool Resizable { get; init; } = true;
     /// <summary>Multisampling smooths the edges of the many small cubes; off for benches that measure the raw cost.</summary>
     public bool Antialias { get; init; } = true;
+    /// <summary>Where the window's size, position and fullscreen state are kept between runs; null keeps nothing.</summary>
+    public string? PlacementFile { get; init; }
+    /// <summary>True when the size was asked for (a command line): it wins over the remembered one.</summary>
+    public bool SizeGiven { get; init; }
 }
 
 /// <summary>
@@ -104,8 +108,48 @@ public sealed class WindowHost : IDisposable
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        WindowPlacement? remembered = options.PlacementFile is { } file ? WindowPlacement.Load(file) : null;
+        int width = options.Width, height = options.Height;
+        if (remembered is not null && !options.SizeGiven) (width, height) = (remembered.Width, remembered.Height);
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        Place(width, height, remembered);
+    }
+
+    // The screen is known once the window is open: a window too big for it shrinks to fit, keeping its shape,
+    // and a remembered position is kept on the screen.
+    private static void Place(int width, int height, WindowPlacement? remembered)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        (int w, int h) = WindowPlacement.FitSize(width, height, screenWidth, screenHeight);
+        if (w != width || h != height)
+        {
+            Raylib.SetWindowSize(w, h);
+            Log.Info($"[Window] {width}x{height} does not fit the {screenWidth}x{screenHeight} screen; opened at {w}x{h}");
+        }
+        if (remembered is not null)
+        {
+            (int x, int y) = WindowPlacement.FitPosition(remembered.X, remembered.Y, w, h, screenWidth, screenHeight);
+            Raylib.SetWindowPosition(x, y);
+            if (remembered.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    // the windowed size and place, followed while not fullscreen so leaving fullscreen is remembered right
+    private WindowPlacement? _placement;
+    private int _placementCheck;
+
+    private void FollowPlacement()
+    {
+        bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+        if (fullscreen)
+        {
+            if (_placement is not null && !_placement.Fullscreen) _placement = _placement with { Fullscreen = true };
+            return;
+        }
+        Vector2 at = Raylib.GetWindowPosition();
+        _placement = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
     }
 
     public void Open()
@@ -159,6 +203,7 @@ public sealed class WindowHost : IDisposable
         if (FrameFeed is { } feed) dt = feed();
         else PollInput();
         UpdateViewport();
+        if (++_placementCheck % 30 == 0) FollowPlacement();
         World.Frame(dt);
 
         long updated = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -260,6 +305,7 @@ public sealed class WindowHost : IDisposable
         if (!_open) return;
         _open = false;
         World.Input.Gamepad = new Input.NoGamepad();
+        if (_options.PlacementFile is { } file && _placement is not null) _placement.Save(file);
         _rawButtons?.Dispose();
         _rawButtons = null;
         Raylib.CloseWindow();

@@ -30,6 +30,8 @@ public sealed record LaunchOptions
     public bool Help { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>True when --size was given: it wins over the size the window last had.</summary>
+    public bool SizeGiven { get; init; }
 
     public const string Usage = """
         Glimmet — squash and stretch your jelly through the walls.
@@ -149,7 +151,7 @@ public sealed record LaunchOptions
                     string[] parts = size?.Split('x', 'X') ?? [];
                     if (parts.Length != 2 || !TryLong(parts[0], 100, out long w) || !TryLong(parts[1], 100, out long h) || w > 16384 || h > 16384)
                         return Fail(out error, "--size needs WIDTHxHEIGHT, each at least 100");
-                    options = options with { Width = (int)w, Height = (int)h };
+                    options = options with { Width = (int)w, Height = (int)h, SizeGiven = true };
                     break;
                 default:
                     return Fail(out error, $"unknown option '{a}'");
