@@ -242,4 +242,26 @@ public sealed class TargetChaseTests : IDisposable
         Assert.True(target.Node.Position.Z > c.CurrentPlayer.Node.Position.Z + 5f);
         Assert.InRange(c.TargetController!.GetTargetProgress(), 1.1f * 0.275f, 1.1f);
     }
+
+    [Fact]
+    public void The_progress_bar_marks_the_running_target_until_it_is_caught()
+    {
+        GameplayController c = Boot(2);
+        var bar = Glimmet.Game.UI.UIController.instance!.progressBar!;
+        PlayerTarget target = Target(c);
+        StartRun();
+        T.Run(4f);
+        Assert.True(bar.TargetShown);
+        float expected = c.TargetController!.GetTargetProgress() * Glimmet.Game.UI.Display.LevelProgress.BarWidth - Glimmet.Game.UI.Display.LevelProgress.BarWidth * 0.5f;
+        // the marker was placed at the start of this frame; the target has run on a step since
+        Assert.InRange(bar.target!.AnchoredPosition.X, expected - 4f, expected);
+        // near the end the marker leaves the bar
+        bar.UpdateTargetProgress(1.05f);
+        Assert.False(bar.TargetShown);
+        bar.UpdateTargetProgress(1f);
+        Assert.True(bar.TargetShown);
+        target.Catched();
+        T.Frames(2);
+        Assert.False(bar.TargetShown);
+    }
 }
