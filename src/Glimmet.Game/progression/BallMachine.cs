@@ -78,7 +78,6 @@ public sealed partial class BallMachine : UI.BasePopup
     private Tween? _waitTween;
     private DelayedCall? _tapTween;
     private float _pollLeft;
-    private bool _loopPlaying;
     private Tween? _infoFade;
     private Action<bool, string>? _toggleText;
 
@@ -105,8 +104,6 @@ public sealed partial class BallMachine : UI.BasePopup
     {
         base.OnDeactivate();
         ActionSystem.OnShowRewardText.Remove(_toggleText!);
-        if (_loopPlaying) SoundSingleton.instance.StopLoop();
-        _loopPlaying = false;
     }
 
     protected override void OnDestroyed() => _bowl?.Dispose();
@@ -154,13 +151,8 @@ public sealed partial class BallMachine : UI.BasePopup
         else if (Offered(_next) is not null) { OnNext(); back?.Finish(true); }
     }
 
-    /// <summary>Called by the appear animation: the machine's hum starts.</summary>
-    public void MachineAppeared()
-    {
-        if (!Node.ActiveInHierarchy) return;
-        SoundSingleton.instance.playLoop("PrizeMachineSpinLoop");
-        _loopPlaying = true;
-    }
+    /// <summary>Called by the appear animation: the machine's hum starts (and stops when the machine goes).</summary>
+    public void MachineAppeared() => Node.GetComponentInChildren<MachineAppearEvent>()?.MachineAppeared();
 
     private void SetUp()
     {
@@ -218,6 +210,7 @@ public sealed partial class BallMachine : UI.BasePopup
         balls.Clear();
         _bowl?.Dispose();
         _bowl = new MachineBowl();
+        _bowl.Exit.PushBall = _pushBody ??= PushBody;
         if (ballParent is null || ballFactory is null) return;
         for (int i = 0; i < 9; i++)
         {
@@ -236,13 +229,8 @@ public sealed partial class BallMachine : UI.BasePopup
     protected override void OnFixedUpdate()
     {
         if (_bowl is null) return;
+        // the exit trigger offers each ball inside it while the step runs
         _bowl.Step(World.Time.FixedDeltaTime);
-        // the exit trigger: every step a ball is inside it, it is offered for release
-        for (int i = balls.Count - 1; i >= 0; i--)
-        {
-            Ball b = balls[i];
-            if (b.body is { } body && _bowl.InExit(body)) PushBall(b);
-        }
     }
 
     protected override void OnUpdate()
@@ -262,7 +250,7 @@ public sealed partial class BallMachine : UI.BasePopup
     private void DrawMixerAndGates()
     {
         if (_bowl is null) return;
-        if (mixer is not null) mixer.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _bowl.MixerAngle * MathF.PI / 180f);
+        if (mixer is not null) mixer.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _bowl.Mixer.Angle * MathF.PI / 180f);
         for (int i = 0; i < gateFlaps.Length && i < _bowl.Gates.Count; i++)
             gateFlaps[i].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _bowl.Gates[i].AngleDegrees * MathF.PI / 180f);
     }
@@ -292,6 +280,14 @@ public sealed partial class BallMachine : UI.BasePopup
         World.Tweens.Kill(image);
         image.Color = image.Color.WithAlpha(0.55f);
         World.Tweens.To(() => image.Color.A, a => image.Color = image.Color.WithAlpha(a), 0f, 0.35f).SetTarget(image);
+    }
+
+    private Action<PlaneBody>? _pushBody;
+
+    private void PushBody(PlaneBody body)
+    {
+        for (int i = 0; i < balls.Count; i++)
+            if (ReferenceEquals(balls[i].body, body)) { PushBall(balls[i]); return; }
     }
 
     /// <summary>A ball in the exit trigger leaves the bowl for the spots while taps wait for one.</summary>

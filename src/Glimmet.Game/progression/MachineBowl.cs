@@ -25,7 +25,7 @@ public sealed class MachineBowl : IDisposable
     public const float ContainmentRadius = Radius + ChuteDepth + 0.15f;
 
     private readonly PlanePhysics _physics = new(gravity: -9.81f, substeps: 4);
-    private readonly PlaneBody _mixer;
+    private readonly PhysicsRotate _mixer;
     private readonly MachineGate[] _gates;
     private readonly List<PlaneBody> _balls = [];
 
@@ -35,12 +35,13 @@ public sealed class MachineBowl : IDisposable
         HingeY = HingeYFor();
         BuildRing(gapAngle);
         BuildChute();
-        _mixer = _physics.AddBoxes(Vector2.Zero, 0f, PlaneBodyKind.Kinematic,
+        _mixer = new PhysicsRotate(_physics.AddBoxes(Vector2.Zero, 0f, PlaneBodyKind.Kinematic,
         [
             new PlaneBox(Vector2.Zero, new Vector2(MixerArm * 2f, 0.08f)),
             new PlaneBox(Vector2.Zero, new Vector2(0.08f, MixerArm * 2f)),
             new PlaneBox(Vector2.Zero, new Vector2(0.2f, 0.2f), 45f),
-        ], bounce: 0.35f);
+        ], bounce: 0.35f));
+        Exit = new TriggerDetector(new Vector2(-GapHalfWidth, HingeY - ChuteDepth - BallRadius), new Vector2(GapHalfWidth, HingeY - BallRadius * 0.6f));
         _gates =
         [
             new MachineGate(_physics, new Vector2(-GapHalfWidth, HingeY), +1f),
@@ -53,11 +54,11 @@ public sealed class MachineBowl : IDisposable
 
     public static float HingeYFor() => -MathF.Sqrt(Radius * Radius - GapHalfWidth * GapHalfWidth);
 
-    /// <summary>The mixer's speed in degrees per second, clockwise.</summary>
-    public float MixerSpeed { get; set; } = 30f;
+    /// <summary>The mixer: its speed in degrees per second, clockwise, and its current turn.</summary>
+    public PhysicsRotate Mixer => _mixer;
 
-    /// <summary>The mixer's current turn in degrees (counter-clockwise positive, so it falls as it turns).</summary>
-    public float MixerAngle { get; private set; }
+    /// <summary>The exit trigger; its <see cref="TriggerDetector.PushBall"/> hears every ball inside, every step.</summary>
+    public TriggerDetector Exit { get; }
 
     public IReadOnlyList<MachineGate> Gates => _gates;
 
@@ -98,18 +99,12 @@ public sealed class MachineBowl : IDisposable
     }
 
     /// <summary>True when the ball's centre is inside the exit trigger, the lower part of the chute.</summary>
-    public bool InExit(PlaneBody ball)
-    {
-        Vector2 p = ball.Position;
-        return MathF.Abs(p.X) <= GapHalfWidth && p.Y <= HingeY - BallRadius * 0.6f && p.Y >= HingeY - ChuteDepth - BallRadius;
-    }
+    public bool InExit(PlaneBody ball) => Exit.Contains(ball);
 
     /// <summary>One physics step: mixer and gates move, bodies advance, escaped balls come back to the middle.</summary>
     public void Step(float dt)
     {
-        MixerAngle -= MixerSpeed * dt;
-        if (MixerAngle <= -360f) MixerAngle += 360f;
-        _mixer.DriveTo(Vector2.Zero, MixerAngle);
+        _mixer.Step(dt);
         foreach (MachineGate gate in _gates) gate.Advance(dt);
         _physics.Step(dt);
         float limit = ContainmentRadius - BallRadius;
@@ -119,6 +114,7 @@ public sealed class MachineBowl : IDisposable
             ball.SetPose(Vector2.Zero, 0f);
             Rescues++;
         }
+        Exit.Detect(_balls);
     }
 
     public void Dispose() => _physics.Dispose();

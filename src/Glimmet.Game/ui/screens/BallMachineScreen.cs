@@ -50,6 +50,7 @@ public static class BallMachineScreen
 
         RectTransform body = UiKit.Element(layer, "Machine", Centre, Vector2.Zero, new Vector2(1080f, 1920f));
         body.Node.AddComponent(new Priority { value = 0, scaleDuration = 0.45f });
+        body.Node.AddComponent(new MachineAppearEvent());
         BuildCabinet(body.Node);
         Node bowl = BuildGlass(body.Node, machine);
         machine.tokenSlotRow = BuildTokenSlots(body.Node);
