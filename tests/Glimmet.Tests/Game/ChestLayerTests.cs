@@ -11,20 +11,17 @@ namespace Glimmet.Tests.Game;
 /// <summary>The chest offer in the shipped scene: its video's outcomes and the character it gives.</summary>
 public sealed class ChestLayerTests : IDisposable
 {
-    private readonly KitTestWorld _kit = new();
+    private GameBoot? _game;
     private int _completed;
 
-    public void Dispose() => _kit.Dispose();
+    private KitTestWorld _kit => _game?.Kit ?? throw new InvalidOperationException("offer first");
+
+    public void Dispose() => _game?.Dispose();
 
     private (GameplayController, ChestLayer) Offer(string rewarded)
     {
-        _kit.InitKit($$$"""{"kit": {"rewarded": "{{{rewarded}}}", "video_seconds": 0.1}}""");
-        Var.SetLevel(2);
-        GlimmetGame.Install(_kit.World, new GameLaunch());
-        GlimmetGame.Start(_kit.World);
-        for (int i = 0; i < 900 && (_kit.World.FindObjectOfType<GameplayController>() is not { State: GameState.Ready, CurrentPlayer: not null } || _kit.World.FindRoot("Fader") is not null); i++)
-            _kit.Test.Frames(1);
-        GameplayController c = _kit.World.FindObjectOfType<GameplayController>()!;
+        _game = new GameBoot(2, $$$"""{"kit": {"rewarded": "{{{rewarded}}}", "video_seconds": 0.1}}""");
+        GameplayController c = _game.ToReady();
         ActionSystem.OnLevelCompleted.Add(() => _completed++);
         // level 3 just won: the first offer
         Var.SetLevel(3);
