@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Glimmet.Engine.Storage;
 
 namespace Glimmet.Engine.Input;
 
@@ -106,11 +107,18 @@ public sealed class InputTape
         File.Move(temp, path, overwrite: true);
     }
 
+    /// <summary>A tape larger than this is not read (an hour of play is a few megabytes).</summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+
     /// <summary>Reads a tape; throws <see cref="InvalidDataException"/> naming the line when the file is not one.</summary>
     public static InputTape Load(string path)
     {
         var tape = new InputTape();
-        using var reader = new StreamReader(path);
+        // a pipe or a device named as the tape must not hold the start or fill the memory
+        FileReadResult file = BoundedFileReader.Read(path, MaxFileBytes);
+        if (file.Outcome == FileReadOutcome.Missing) throw new FileNotFoundException($"{path} does not exist", path);
+        if (file.Outcome != FileReadOutcome.Read) throw new InvalidDataException($"{path} is not read: {file.Reason}");
+        using var reader = new StringReader(Encoding.UTF8.GetString(file.Bytes));
         if (reader.ReadLine() != Magic) throw new InvalidDataException($"{path} is not an input tape (its first line is not \"{Magic}\")");
         int lineNumber = 1;
         while (reader.ReadLine() is { } line)

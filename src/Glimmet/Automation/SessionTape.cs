@@ -3,6 +3,7 @@ using Glimmet.App.Cli;
 using Glimmet.Engine.Core;
 using Glimmet.Engine.Input;
 using Glimmet.Engine.Logging;
+using Glimmet.Engine.Storage;
 
 namespace Glimmet.App.Automation;
 
@@ -54,11 +55,15 @@ public sealed class SessionTape
         tape.Header["seed"] = (options.Seed ?? 0).ToString(CultureInfo.InvariantCulture);
         tape.Header["seeded"] = options.Seed is null ? "0" : "1";
         tape.Header["size"] = $"{options.Width}x{options.Height}";
-        tape.Header["prefs"] = File.Exists(prefsFile) ? File.ReadAllText(prefsFile) : "";
-        tape.Header["settings"] = settingsFile is not null && File.Exists(settingsFile) ? File.ReadAllText(settingsFile) : "";
+        tape.Header["prefs"] = ReadSmall(prefsFile, JsonFileKeyValueStore.MaxFileBytes);
+        tape.Header["settings"] = settingsFile is null ? "" : ReadSmall(settingsFile, Glimmet.Game.Publisher.RemoteSettings.MaxFileBytes);
         if (options.PlayAs is { } who) tape.Header["character"] = who.ToString();
         return tape;
     }
+
+    // only a regular file within the game's own cap: the game reads no more of it either
+    private static string ReadSmall(string path, long cap) =>
+        BoundedFileReader.Read(path, cap) is { Outcome: FileReadOutcome.Read } file ? System.Text.Encoding.UTF8.GetString(file.Bytes) : "";
 
     public static SessionTape Record(World world, InputTape tape, string file)
     {

@@ -52,6 +52,7 @@ public sealed record LaunchOptions
           --replay FILE           play a recorded session back exactly (headless or in the window) and
                                   say where it drifts from the recording, if it does
           --autoplay N            let the built-in player play N levels, then print a summary
+                                  (exit code 1 when the figure got stuck on a level)
           --skill X               the built-in player's skill, 0 (clumsy) to 1 (perfect); default 1
           --no-continue           the built-in player declines continue offers
           --no-renew              the built-in player leaves the prize machine instead of renewing its tokens by video

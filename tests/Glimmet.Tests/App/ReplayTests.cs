@@ -105,4 +105,24 @@ public sealed class ReplayTests : IDisposable
         }
         Assert.Contains(reason, captured.ToString());
     }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/null")]
+    public async Task A_device_given_as_the_recording_is_refused_at_once(string device)
+    {
+        TextWriter errors = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            int code = await Task.Run(() => Program.Main(["--headless", "--replay", device])).WaitAsync(TimeSpan.FromSeconds(20));
+            Assert.Equal(2, code);
+        }
+        finally
+        {
+            Console.SetError(errors);
+        }
+        Assert.Contains("is not read", captured.ToString());
+    }
 }
