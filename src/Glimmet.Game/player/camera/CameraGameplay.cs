@@ -56,6 +56,8 @@ public sealed class CameraGameplay : Behaviour
 
     protected override void OnDeactivate()
     {
+        // a camera taken over by something else (the layout overview) fades nothing on this one's account
+        if (_cam is not null) _cam.ClearViewTarget = null;
         ActionSystem.PlayerPassedObstacle.Remove(_onPassed);
         ActionSystem.OnEnterPowerMode.Remove(_onEnterPowerMode);
         ActionSystem.OnExitPowerMode.Remove(_onExitPowerMode);
