@@ -80,6 +80,9 @@ public static class LocalizedTexts
         ["video_reward_earned"] = "REWARD EARNED",
         ["video_skip"] = "SKIP",
         ["video_close"] = "CLOSE",
+        ["on"] = "ON",
+        ["off"] = "OFF",
+        ["not_enough_gems"] = "NOT ENOUGH GEMS",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public static IReadOnlyDictionary<string, string> German { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
@@ -153,6 +156,9 @@ public static class LocalizedTexts
         ["video_reward_earned"] = "BELOHNUNG VERDIENT",
         ["video_skip"] = "ÜBERSPRINGEN",
         ["video_close"] = "SCHLIESSEN",
+        ["on"] = "AN",
+        ["off"] = "AUS",
+        ["not_enough_gems"] = "NICHT GENUG JUWELEN",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public static IReadOnlyDictionary<string, string> Spanish { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
@@ -226,6 +232,9 @@ public static class LocalizedTexts
         ["video_reward_earned"] = "PREMIO GANADO",
         ["video_skip"] = "SALTAR",
         ["video_close"] = "CERRAR",
+        ["on"] = "SÍ",
+        ["off"] = "NO",
+        ["not_enough_gems"] = "NO TIENES SUFICIENTES GEMAS",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public static IReadOnlyDictionary<string, string> French { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
@@ -299,6 +308,9 @@ public static class LocalizedTexts
         ["video_reward_earned"] = "RÉCOMPENSE GAGNÉE",
         ["video_skip"] = "PASSER",
         ["video_close"] = "FERMER",
+        ["on"] = "OUI",
+        ["off"] = "NON",
+        ["not_enough_gems"] = "PAS ASSEZ DE GEMMES",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static readonly FrozenDictionary<string, IReadOnlyDictionary<string, string>> ByLanguage = new Dictionary<string, IReadOnlyDictionary<string, string>>(StringComparer.Ordinal)

@@ -3,7 +3,7 @@ using static Glimmet.Engine.Audio.ClipSynth;
 
 namespace Glimmet.Game.Content.Sounds;
 
-/// <summary>The two loops: power mode's driving pulse and the prize machine's spin. Both meet themselves at the seam.</summary>
+/// <summary>The loops: power mode's driving pulse, the prize machine's spin and the continue offer's heartbeat. Each meets itself at the seam.</summary>
 internal static class LoopSounds
 {
     /// <summary>One bar at 120 beats a minute: a bouncing bass on C, a bright pad that breathes with the beat, ticking hats.</summary>
@@ -31,6 +31,15 @@ internal static class LoopSounds
         ReadOnlySpan<float> tune = [Note("C6"), Note("E6"), Note("G6"), Note("E6"), Note("D6"), Note("G6"), Note("E6"), Note("C6")];
         for (int i = 0; i < 8; i++) s.Note(i * 0.2f, 0.3f, tune[i], Waveform.Sine, Envelope.Strike(0.28f), 0.16f);
         s.Held(Note("C3"), Waveform.Triangle, 0.08f, pulses: 4, depth: 0.5f);
+        return s.Build(name);
+    }
+
+    /// <summary>The continue offer's heart: a soft low double thump once a second, in step with the drawn heart's beat.</summary>
+    public static AudioClip Heartbeat(string name)
+    {
+        var s = new LoopSynth(1f, seed: 9);
+        s.Note(0f, 0.16f, Note("A1"), Waveform.Sine, new Envelope(0.004f, 0.1f, 0.2f, 0.05f), 0.55f);
+        s.Note(0.2f, 0.14f, Note("F1"), Waveform.Sine, new Envelope(0.004f, 0.09f, 0.15f, 0.05f), 0.4f);
         return s.Build(name);
     }
 }

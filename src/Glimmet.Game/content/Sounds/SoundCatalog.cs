@@ -67,6 +67,7 @@ internal static class SoundCatalog
         all.Add(new("Claim", UiSounds.Claim, 0.2f));
         all.Add(new("ClaimX5", UiSounds.ClaimX5, 0.2f));
         all.Add(new("NewCharPopUp", UiSounds.NewCharPopUp, 0.3f));
+        all.Add(new(UI.Screens.ContinueMenu.HeartbeatLoop, LoopSounds.Heartbeat));
         all.Add(new("LevelFailedUi", UiSounds.LevelFailed));
         all.Add(new("ButtonPop", UiSounds.ButtonPop, 0.05f));
         all.Add(new("LevelCompleteTick", UiSounds.LevelCompleteTick, 0.035f));

@@ -1,0 +1,24 @@
+using Glimmet.Engine.Rendering;
+using Glimmet.Engine.UI;
+
+namespace Glimmet.Game.UI.Widgets;
+
+/// <summary>A switch's face: the enabled or disabled look and the matching on or off text.</summary>
+public sealed class OnOffButton : Behaviour
+{
+    public Image? image;
+    public Sprite? enabledSprite, disabledSprite;
+    public Color enabledColor = UiKit.Good, disabledColor = UiKit.Calm;
+    public Text? label;
+
+    public void UpdateSprite(bool enabled)
+    {
+        if (image is not null)
+        {
+            image.Sprite = enabled ? enabledSprite : disabledSprite;
+            image.Color = enabled ? enabledColor : disabledColor;
+        }
+        if (label is not null)
+            label.Value = enabled ? Publisher.OlvexKitLocalizedUIText.SafeGetText("on", "ON") : Publisher.OlvexKitLocalizedUIText.SafeGetText("off", "OFF");
+    }
+}
