@@ -4,9 +4,10 @@ using Glimmet.Game.Level;
 
 namespace Glimmet.Tests.Game;
 
-/// <summary>Small piece templates built in code, and a headless world with the level seams reset.</summary>
+/// <summary>Small piece templates built in code, and a headless world with the level seams set.</summary>
 internal static class LevelFixture
 {
+    /// <summary>Gives the test world's runtime these settings and Gem Rush flag (the world is fresh, so nothing else needs clearing) and the shared piece templates.</summary>
     public static void Reset(TestWorld t, string settingsJson = "{}", bool gemRush = false)
     {
         var settings = Glimmet.Game.Core.OlvexKitGameConfig.FromGameSettings(settingsJson);
