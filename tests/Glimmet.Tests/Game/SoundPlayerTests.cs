@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmet.Engine.Audio;
+using Glimmet.Engine.Core;
 using Glimmet.Engine.Input;
 using Glimmet.Game.Audio;
 using Glimmet.Game.Content.Sounds;
@@ -278,5 +279,27 @@ public sealed class SoundPlayerTests
             if (ncc > best) { best = ncc; bestAt = o; }
         }
         return (bestAt / (double)rate, (float)best);
+    }
+
+    [Fact]
+    public void A_sound_trigger_plays_for_the_figure_and_nothing_else()
+    {
+        using var f = new PlayerFixture();
+        f.Floor();
+        Node zone = f.World.CreateNode("SoundZone");
+        zone.AddComponent(new Glimmet.Engine.Physics.BoxCollider { IsTrigger = true, Size = new Vector3(6f, 4f, 1f) });
+        zone.AddComponent(new PlaySoundOnTrigger { soundFileName = "Turn" });
+        zone.Position = new Vector3(0f, 1f, 6f);
+        // a loose cube dropping through the zone is not the figure
+        Node cube = f.World.CreateNode("Cube");
+        cube.AddComponent(new Glimmet.Engine.Physics.BoxCollider { Size = new Vector3(0.3f, 0.3f, 0.3f) });
+        cube.AddComponent<Glimmet.Engine.Physics.Rigidbody>();
+        cube.Position = new Vector3(2f, 3.5f, 6f);
+        Player player = f.Figure(new Vector3(0f, 0.05f, 0f));
+        f.T.Frames(1);
+        player.StartMoving(false);
+        f.T.Run(2f);
+        Assert.True(player.Node.Position.Z > 7f);
+        Assert.Single(f.Played("Turn"));
     }
 }
