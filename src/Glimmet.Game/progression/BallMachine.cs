@@ -231,6 +231,7 @@ public sealed partial class BallMachine : UI.BasePopup
         if (_bowl is null) return;
         // the exit trigger offers each ball inside it while the step runs
         _bowl.Step(World.Time.FixedDeltaTime);
+        WatchForStuckRelease(World.Time.FixedDeltaTime);
     }
 
     protected override void OnUpdate()
@@ -283,6 +284,27 @@ public sealed partial class BallMachine : UI.BasePopup
     }
 
     private Action<PlaneBody>? _pushBody;
+    private float _noBallFor;
+
+    /// <summary>How long a tap may wait for its ball before the lowest ball is taken out for it.</summary>
+    public const float ReleaseGiveUpSeconds = 4f;
+
+    /// <summary>Releases handed out because the tumble kept every ball from the gate too long.</summary>
+    public int ForcedReleases { get; private set; }
+
+    // A lone ball the mixer keeps carrying round, or two balls wedged over the gap, must not swallow a spent
+    // token: after a while the ball lying lowest is taken out as if it had dropped.
+    private void WatchForStuckRelease(float dt)
+    {
+        if (queue < 1 || balls.Count == 0) { _noBallFor = 0f; return; }
+        _noBallFor += dt;
+        if (_noBallFor < ReleaseGiveUpSeconds) return;
+        Ball lowest = balls[0];
+        foreach (Ball b in balls)
+            if (b.body is { } body && lowest.body is { } low && body.Position.Y < low.Position.Y) lowest = b;
+        ForcedReleases++;
+        PushBall(lowest);
+    }
 
     private void PushBody(PlaneBody body)
     {
@@ -295,6 +317,7 @@ public sealed partial class BallMachine : UI.BasePopup
     {
         if (queue < 1 || balls.Count == 0 || queue > tokens || ball.body is null) return;
         queue -= 1;
+        _noBallFor = 0f;
         _bowl?.RemoveBall(ball.body);
         ball.body = null;
         defaultBallScale = ball.Node.LocalScale;

@@ -27,6 +27,9 @@ public sealed class BallMachineTests : IDisposable
         BallMachine m = UIController.instance.machine!;
         for (int i = 0; i < 300 && !m.enableTouches; i++) _kit.Test.Frames(1);
         Assert.True(m.enableTouches);
+        // the three slots fill one after another once the machine has appeared
+        _kit.Test.Run(0.6f);
+        Assert.All(m.tokenSlotRow!.Children, slot => Assert.True(slot.GetComponent<TokenSlot>()!.Filled));
         return m;
     }
 
