@@ -107,6 +107,29 @@ public sealed class ShippedSceneTests
         MainChecks[part](game);
     }
 
+    // what the screen controller hands out to the rest of the game; the menus still to come are not listed
+    public static TheoryData<string> HeldScreens() => new(
+        "mainMenu", "continueMenu", "loseMenu", "winMenu", "gemRushWinMenu", "rateUsMenu", "backLayer", "pause",
+        "characterUnlockedPopup", "chest", "machine", "cover", "progressBar", "feverBar", "pauseBtn", "score", "gemRushBar", "rubyCount");
+
+    [Theory]
+    [MemberData(nameof(HeldScreens))]
+    public void The_screen_controller_holds_each_screen_and_display_element_of_its_canvas(string field)
+    {
+        using var game = new GameBoot(level: 2);
+        game.ToReady();
+        UIController screens = game.Screens;
+        object? held = typeof(UIController).GetField(field)!.GetValue(screens);
+        Node node = held switch
+        {
+            Node n => n,
+            Component c => c.Node,
+            _ => throw new Xunit.Sdk.XunitException($"{field} is not set"),
+        };
+        Assert.True(node.IsChildOf(screens.Node), $"{field} is not on the screens' canvas");
+        if (held is GameScreen screen) Assert.Same(screens, screen.ui);
+    }
+
     [Fact]
     public void A_Gem_Rush_level_puts_the_columns_on_every_piece_and_a_run_shows_the_fever_bar_only_elsewhere()
     {
