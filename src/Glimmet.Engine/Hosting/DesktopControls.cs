@@ -7,7 +7,8 @@ namespace Glimmet.Engine.Hosting;
 /// <summary>
 /// The keyboard and the first game controller as the game's controls: Up/W and Down/S (a stick, the
 /// triggers) stretch and squash at a steady rate with a short ramp, Space/Enter and A confirm, B is back,
-/// Start pauses (the back key), M mutes. A controller plugged in or pulled out while the game runs is
+/// Start pauses (the back key), M mutes; Left/Right, the pad's left/right and the shoulder buttons turn a pager's pages,
+/// as the mouse wheel does. A controller plugged in or pulled out while the game runs is
 /// noticed on the next frame.
 /// </summary>
 internal sealed class DesktopControls
@@ -28,6 +29,10 @@ internal sealed class DesktopControls
         _keyStretch = Ramp(_keyStretch, (up ? 1f : 0f) - (down ? 1f : 0f), dt);
         if (Raylib.IsKeyPressed(KeyboardKey.Space)) input.PressSubmit();
         if (Raylib.IsKeyPressed(KeyboardKey.M)) input.PressMute();
+        if (Raylib.IsKeyPressed(KeyboardKey.Left)) input.PressPage(-1);
+        if (Raylib.IsKeyPressed(KeyboardKey.Right)) input.PressPage(1);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.ScrollWheel(wheel);
 
         float pad = 0f;
         bool connected = Raylib.IsGamepadAvailable(Pad);
@@ -45,6 +50,8 @@ internal sealed class DesktopControls
             if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceDown)) input.PressSubmit();
             if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceRight)) input.PressBack();
             if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight)) input.PressBack();
+            if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftFaceLeft) || Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftTrigger1)) input.PressPage(-1);
+            if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftFaceRight) || Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightTrigger1)) input.PressPage(1);
         }
         input.SetStretch(Combine(_keyStretch, pad));
     }

@@ -18,6 +18,8 @@ public sealed class InputSystem
     private bool _submitQueued;
     private bool _muteQueued;
     private float _pendingStretch;
+    private float _wheelQueued;
+    private int _pageQueued;
 
     private readonly record struct PointerEvent(bool Press, Vector2 Position);
 
@@ -46,6 +48,12 @@ public sealed class InputSystem
     /// controller, as a fraction of the full rate; 0 when nothing is held.
     /// </summary>
     public float Stretch { get; private set; }
+
+    /// <summary>Mouse wheel notches turned since the last frame (positive: away from the player).</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>A page-turn key this frame: -1 for the previous page (Left), 1 for the next (Right), else 0.</summary>
+    public int PageStep { get; private set; }
 
     /// <summary>While set, everything fed in is written to this tape, a frame at a time (see <see cref="InputTape"/>).</summary>
     public InputTape? Recording { get; set; }
@@ -108,6 +116,15 @@ public sealed class InputSystem
         _muteQueued = true;
     }
 
+    /// <summary>A mouse wheel turn of <paramref name="notches"/> (positive: away from the player).</summary>
+    public void ScrollWheel(float notches)
+    {
+        if (float.IsFinite(notches)) _wheelQueued += notches;
+    }
+
+    /// <summary>A page-turn key: negative for the previous page, positive for the next.</summary>
+    public void PressPage(int direction) => _pageQueued = Math.Sign(direction);
+
     /// <summary>Sets the stretch request (−1 … 1) the next frames see, until set again.</summary>
     public void SetStretch(float value)
     {
@@ -129,6 +146,10 @@ public sealed class InputSystem
         _backQueued = false;
         SubmitPressed = _submitQueued;
         _submitQueued = false;
+        Wheel = _wheelQueued;
+        _wheelQueued = 0f;
+        PageStep = _pageQueued;
+        _pageQueued = 0;
 
         Finger f = Pointer;
         f.LastScreenPosition = f.ScreenPosition;
@@ -187,5 +208,7 @@ public sealed class InputSystem
         Pointer.Phase = TouchPhase.Ended;
         PointerDown = PointerUp = BackPressed = SubmitPressed = MutePressed = false;
         _submitQueued = _muteQueued = false;
+        Wheel = _wheelQueued = 0f;
+        PageStep = _pageQueued = 0;
     }
 }

@@ -206,6 +206,28 @@ public sealed class RenderSystem
         return _device.DrawToTexture(_context, width, height, bg, Lighting(), root.Name);
     }
 
+    /// <summary>
+    /// Draws the tree under <paramref name="root"/> as seen from the given eye into <paramref name="target"/>
+    /// (made by <see cref="Texture.RenderTarget"/>) on the device, for a picture that changes every frame (a
+    /// turning model in a menu). Nothing is read back; without a window nothing is drawn.
+    /// </summary>
+    public void RenderInto(Texture target, Node root, Vector3 cameraPosition, Quaternion cameraRotation, float fieldOfView, Color background, float orthographicSize = 0f)
+    {
+        if (!target.IsRenderTarget) throw new ArgumentException("the texture was not made as a render target", nameof(target));
+        _device ??= new GlDevice();
+        if (!_device.WindowAvailable || !_device.EnsureReady()) return;
+        _previewRenderers.Clear();
+        root.GetComponentsInChildren(_previewRenderers, includeInactive: false);
+        float aspect = (float)target.Width / target.Height;
+        Matrix4x4 projection = orthographicSize > 0f
+            ? Camera.OrthographicLeftHanded(orthographicSize, aspect, 0.01f, 1000f)
+            : Camera.PerspectiveLeftHanded(fieldOfView, aspect, 0.05f, 1000f);
+        Gather(_previewRenderers, cameraPosition, cameraRotation, projection, -1, filterLayers: false);
+        _previewRenderers.Clear();
+        var bg = new SceneBackground(CameraBackground.SolidColor, background, background, background);
+        _device.DrawIntoTarget(_context, target, bg, Lighting());
+    }
+
     private static Texture PlainTexture(int width, int height, Color color, string name)
     {
         var (r, g, b, a) = color.ToBytes();

@@ -18,6 +18,17 @@ public sealed class Texture
         Name = name;
     }
 
+    /// <summary>
+    /// A texture the graphics device draws into again and again (<see cref="RenderSystem.RenderInto"/>) and
+    /// the screen UI shows straight from the device, with no read-back; its CPU pixels stay a clear
+    /// placeholder (what headless runs keep).
+    /// </summary>
+    public static Texture RenderTarget(int width, int height, string name = "") =>
+        new(Math.Clamp(width, 1, 4096), Math.Clamp(height, 1, 4096), new byte[Math.Clamp(width, 1, 4096) * Math.Clamp(height, 1, 4096) * 4], name) { IsRenderTarget = true };
+
+    /// <summary>True for a texture made by <see cref="RenderTarget"/>: its picture lives on the device, bottom row first.</summary>
+    public bool IsRenderTarget { get; private init; }
+
     public int Width { get; }
     public int Height { get; }
     public byte[] Pixels { get; }

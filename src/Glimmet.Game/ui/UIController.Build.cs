@@ -31,6 +31,7 @@ public sealed partial class UIController
         ui.mainMenu = MainMenu.Build(root, ui);
         ui.levelText = ui.mainMenu.currentLevel?.Node;
         ui.logoCanvas = ui.mainMenu.logo?.AddComponent(new CanvasGroup());
+        ui.customizeMenu = CustomizeMenu.Build(root, ui, controller);
         ui.cover = ScreenCover.Build(root);
         ui.continueMenu = ContinueMenu.Build(root, ui, controller);
         ui.loseMenu = LoseMenu.Build(root, ui, controller);

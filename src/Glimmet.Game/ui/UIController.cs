@@ -47,7 +47,8 @@ public sealed partial class UIController : Behaviour
     public BasePopup? settingsMenu;
     public Screens.ChestLayer? chest;
     public Progression.BallMachine? machine;
-    public Node? customizeMenu, worldsMenu, holograms;
+    public CustomizeMenu? customizeMenu;
+    public Node? worldsMenu, holograms;
     public CanvasGroup? logoCanvas;
 
     public LevelProgress? progressBar;
@@ -241,9 +242,9 @@ public sealed partial class UIController : Behaviour
 
     public void HideMachine() => machine?.Close();
 
-    public void ShowCustomizeMenu() => customizeMenu?.SetActive(true);
-    public void HideCustomizeMenu() => customizeMenu?.SetActive(false);
-    public void UnlockCustomizeCell(Character.Type type) => _ = type;
+    public bool ShowCustomizeMenu() => customizeMenu?.ShowMenu() ?? false;
+    public bool HideCustomizeMenu() => customizeMenu?.HideMenu() ?? false;
+    public void UnlockCustomizeCell(Character.Type type) => customizeMenu?.UnlockCellByType(type);
     public void ShowWorldsMenu() => worldsMenu?.SetActive(true);
     public void HideWorldsMenu() => worldsMenu?.SetActive(false);
     public void ShowSettingsMenu() => settingsMenu?.Open();

@@ -38,4 +38,6 @@ internal sealed class DeviceTexture
     public required object Context;
     public Texture2D Handle;
     public int Version = -1;
+    /// <summary>The offscreen target of a device-drawn texture (its colour is <see cref="Handle"/>).</summary>
+    public RenderTexture2D Target;
 }

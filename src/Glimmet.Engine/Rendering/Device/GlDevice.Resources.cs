@@ -109,6 +109,7 @@ internal sealed unsafe partial class GlDevice
             texture.DeviceHandle = dt;
             _textures.Add((new WeakReference<Rendering.Texture>(texture), dt));
         }
+        if (texture.IsRenderTarget) return EnsureTarget(dt, texture);
         if (dt.Version == texture.Version && dt.Handle.Id != 0) return dt.Handle;
         if (texture.Filter == Rendering.TextureFilter.Trilinear)
         {
@@ -164,9 +165,35 @@ internal sealed unsafe partial class GlDevice
         for (int i = _textures.Count - 1; i >= 0; i--)
         {
             if (_textures[i].Owner.TryGetTarget(out _)) continue;
-            if (_textures[i].Device.Handle.Id != 0) Raylib.UnloadTexture(_textures[i].Device.Handle);
+            if (_textures[i].Device.Target.Id != 0) Raylib.UnloadRenderTexture(_textures[i].Device.Target);
+            else if (_textures[i].Device.Handle.Id != 0) Raylib.UnloadTexture(_textures[i].Device.Handle);
             _textures.RemoveAt(i);
         }
+    }
+
+    private static Texture2D EnsureTarget(DeviceTexture dt, Rendering.Texture texture)
+    {
+        if (dt.Target.Id != 0) return dt.Handle;
+        dt.Target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        dt.Handle = dt.Target.Texture;
+        Raylib.SetTextureFilter(dt.Handle, Raylib_cs.TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(dt.Handle, TextureWrap.Clamp);
+        // clear until first drawn, whatever the new buffer held
+        Raylib.BeginTextureMode(dt.Target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+        dt.Version = texture.Version;
+        return dt.Handle;
+    }
+
+    /// <summary>Draws the gathered items into a device-drawn texture's own target (kept between frames).</summary>
+    public void DrawIntoTarget(RenderContext ctx, Rendering.Texture target, SceneBackground background, SceneLighting lighting)
+    {
+        EnsureTexture(target);
+        var dt = (DeviceTexture)target.DeviceHandle!;
+        Raylib.BeginTextureMode(dt.Target);
+        DrawScene(ctx, new Hosting.Viewport(0, 0, target.Width, target.Height), background, lighting, targetHeight: target.Height);
+        Raylib.EndTextureMode();
     }
 
     /// <summary>Draws into an offscreen target and reads it back into a CPU texture, top row first.</summary>

@@ -17,8 +17,11 @@ public sealed class RawImage : Graphic
         if (color.IsInvisible || rect.Width <= 0f || rect.Height <= 0f) return;
         UiRect uv = UvRect;
         // texture rows run top-down while the uv rect is given bottom-up
-        Vector2 u0 = new(uv.XMin, 1f - uv.YMin), u1 = new(uv.XMin, 1f - uv.YMax);
-        Vector2 u2 = new(uv.XMax, 1f - uv.YMax), u3 = new(uv.XMax, 1f - uv.YMin);
+        // (a device-drawn target's rows run bottom-up already)
+        float yMin = Texture is { IsRenderTarget: true } ? uv.YMin : 1f - uv.YMin;
+        float yMax = Texture is { IsRenderTarget: true } ? uv.YMax : 1f - uv.YMax;
+        Vector2 u0 = new(uv.XMin, yMin), u1 = new(uv.XMin, yMax);
+        Vector2 u2 = new(uv.XMax, yMax), u3 = new(uv.XMax, yMin);
         ctx.List.Quad(Texture, 0,
             ctx.Screen(new Vector2(rect.XMin, rect.YMin)), u0,
             ctx.Screen(new Vector2(rect.XMin, rect.YMax)), u1,

@@ -10,6 +10,7 @@ public sealed class MainMenu : GameScreen
     public Node? logo;
     public Text? currentLevel;
     public Text? tapToPlay;
+    public Button? customizeButton;
 
     public void ShowMenu()
     {
@@ -49,6 +50,12 @@ public sealed class MainMenu : GameScreen
         hint.OutlineColor = UiKit.Ink;
         hint.Node.TweenScale(new Vector3(1.08f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         menu.tapToPlay = hint;
+        // the collection: a round button low on the right, clear of the hints
+        menu.customizeButton = UiKit.Face(panel, "CustomizeButton", new Vector2(1f, 0f), new Vector2(-130f, 560f), new Vector2(170f, 170f), UiKit.Accent, 85f, () => ui.ShowCustomizeMenu());
+        Image star = UiKit.Box(menu.customizeButton.Node, "Icon", UiKit.Centre, Vector2.Zero, new Vector2(100f, 100f), Color.White);
+        star.Sprite = ScreenArt.Current.Star;
+        // the menu lets taps through to start the run; this button takes its own
+        menu.customizeButton.Node.AddComponent(new CanvasGroup { IgnoreParentGroups = true });
         panel.AddComponent(menu);
         return menu;
     }

@@ -18,6 +18,9 @@ public sealed class YoYoButton : Behaviour
         if (playOnStart) Play();
     }
 
+    /// <summary>True while the pulse runs.</summary>
+    public bool IsPlaying => _pulse is { IsPlaying: true };
+
     public void Play() => PlayWithEase(Ease.InOutSine, time, amount);
 
     public void PlayWithEase(Ease easing, float seconds, float to)
