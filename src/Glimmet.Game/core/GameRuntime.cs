@@ -10,9 +10,9 @@ namespace Glimmet.Game.Core;
 /// Everything the game shares across its scenes, for one world: the publisher kit, the event hub, the
 /// catalogue, the settings source, the screen controller and the sound player, plus the few values that
 /// must outlive a scene load. The static faces (<see cref="ActionSystem"/>, <see cref="OlvexKit"/>,
-/// <see cref="GameResources.Instance"/>, <see cref="UIController.instance"/>, <see cref="SoundSingleton.instance"/>,
-/// <see cref="Var"/>) reach the running world's runtime, so a new world, or <see cref="Reset"/>, starts
-/// the game clean in one step. Other state a part shares goes here too, as a property in a partial file
+/// <see cref="GameResources.Instance"/>, <see cref="UIController.instance"/>, <see cref="SoundSingleton.instance"/>)
+/// reach the running world's runtime, as <see cref="Var"/> reaches its store, so a new world, or
+/// <see cref="Reset"/>, starts the game clean in one step. Other state a part shares goes here too, as a property in a partial file
 /// of its own concern; the statics guard test fails on any mutable static kept elsewhere.
 /// </summary>
 public sealed partial class GameRuntime
