@@ -66,12 +66,14 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Whether the simulation may spread its work over worker threads (on by default with four or more
-    /// processors). It does so only while that is faster: with many bodies awake, and as timed now and then;
-    /// waking the workers costs more than a whole step of a level where little but the figure moves.
-    /// Results are the same either way; notifications always arrive on the main thread.
+    /// Whether the simulation may spread its work over worker threads (off by default). When on it does so
+    /// only while that is faster: with many bodies awake, and as timed now and then. Off, because with the
+    /// wall cubes out of the simulation until they come loose a level rarely has enough awake to earn the
+    /// hand-over back, and the idle workers' spinning took the main thread's time on a busy machine: the
+    /// built-in player's 20 levels ran 40 % faster without them. Results are the same either way;
+    /// notifications always arrive on the main thread.
     /// </summary>
-    public bool Multithreaded { get; set; } = Environment.ProcessorCount >= 4;
+    public bool Multithreaded { get; set; }
 
     /// <summary>Number of bodies in the simulation, static colliders included.</summary>
     public int BodyCount => _bodies.Count;

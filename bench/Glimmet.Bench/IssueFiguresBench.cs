@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Globalization;
+using Glimmet.App.Automation;
+using Glimmet.Engine.Core;
+using Glimmet.Engine.Hosting;
+using Glimmet.Engine.Physics;
+using Glimmet.Game;
+
+namespace Glimmet.Bench;
+
+/// <summary>
+/// The desktop figures in one run, each with its goal: headless speed of the built-in player through 20
+/// levels (and the same run on the physics reference paths), the first main-scene load, memory over a
+/// headless soak, and the program's cold start to its first frame (when a display is there). The window's
+/// frame times are the `game-window` case, to be set against the bare reference scene in the same sitting.
+/// GLIMMET_BENCH_SOAK sets the soak's levels (default 100; the goal is stated for 500).
+/// </summary>
+public sealed class IssueFiguresBench : IBench
+{
+    public string Name => "figures";
+
+    public void Run()
+    {
+        // the first main-scene load is the first in this process, before anything else ran
+        FirstMainSceneLoad();
+        // the first run of a process also pays for compiling the code: timed after one that paid it
+        Headless(reference: false, print: false);
+        Headless(reference: true);
+        Headless(reference: false);
+        Soak(int.TryParse(Environment.GetEnvironmentVariable("GLIMMET_BENCH_SOAK"), out int n) && n > 0 ? n : 100);
+        ColdStart();
+    }
+
+    private static void Headless(bool reference, bool print = true)
+    {
+        (World world, Autoplay autoplay) = GameRig.Start(20);
+        world.Physics.ScanAllColliders = reference;
+        world.Physics.JoinAtOnce = reference;
+        var host = new HeadlessHost(world);
+        host.ViewportChanged = vp => world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
+        host.Resize(540, 960);
+        var profile = new PhysicsStepProfile();
+        world.Physics.Profile = profile;
+        long start = Stopwatch.GetTimestamp();
+        while (!autoplay.Finished && world.Time.UnscaledTime < 3600f)
+        {
+            host.Frame();
+            autoplay.Tick();
+        }
+        double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        double speed = world.Time.UnscaledTime / wall;
+        if (!print) { GameRig.Stop(world); return; }
+        string label = reference ? "headless, physics reference paths (scan, cubes simulated)" : "headless --autoplay 20 --seed 1";
+        Console.WriteLine($"{label}: {world.Time.UnscaledTime:0} s of play in {wall:0.00} s = {speed:0.0}x real time (goal 200x{(reference ? ", for comparison" : "")}); won {autoplay.LevelsWon}, failed {autoplay.LevelsFailed}");
+        GameHeadlessBench.PrintProfile(profile, wall);
+        GameRig.Stop(world);
+    }
+
+    // The first load of the game scene in a fresh process is mostly the code being compiled; later loads
+    // are what a level restart costs.
+    private static void FirstMainSceneLoad()
+    {
+        (World world, Autoplay autoplay) = GameRig.Start(2);
+        var host = new HeadlessHost(world);
+        host.Resize(540, 960);
+        var loads = new List<double>();
+        string? scene = world.Scenes.ActiveScene;
+        while (!autoplay.Finished && world.Time.UnscaledTime < 600f && loads.Count < 3)
+        {
+            long t = Stopwatch.GetTimestamp();
+            host.Frame();
+            double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            autoplay.Tick();
+            if (world.Scenes.ActiveScene != scene || (world.Time.FrameCount > 2 && ms > 8.0 && world.Scenes.ActiveScene == GlimmetGame.MainScene && loads.Count > 0 && ms > loads[0] * 0.5))
+            {
+                if (world.Scenes.ActiveScene == GlimmetGame.MainScene && world.Scenes.ActiveScene != scene) loads.Add(ms);
+                scene = world.Scenes.ActiveScene;
+            }
+        }
+        string first = loads.Count > 0 ? $"{loads[0]:0} ms" : "not seen";
+        Console.WriteLine($"first main-scene load (the frame that loads it): {first} (goal under 100 ms); later loads: {string.Join(", ", loads.Skip(1).Select(ms => $"{ms:0} ms"))}");
+        GameRig.Stop(world);
+    }
+
+    private static void Soak(int levels)
+    {
+        (World world, Autoplay autoplay) = GameRig.Start(levels);
+        var host = new HeadlessHost(world);
+        host.Resize(540, 960);
+        var rss = new List<(int Level, long Bytes)>();
+        int seenLevel = -1;
+        long start = Stopwatch.GetTimestamp();
+        while (!autoplay.Finished && world.Time.UnscaledTime < levels * 240f)
+        {
+            host.Frame();
+            autoplay.Tick();
+            int done = autoplay.LevelsWon + autoplay.LevelsFailed;
+            if (done == seenLevel) continue;
+            seenLevel = done;
+            if (done % Math.Max(1, levels / 10) != 0) continue;
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            rss.Add((done, Process.GetCurrentProcess().WorkingSet64));
+        }
+        double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        string Mb(long b) => (b / 1048576.0).ToString("0", CultureInfo.InvariantCulture);
+        Console.WriteLine($"headless soak of {levels} levels ({wall:0} s): resident MB at level " + string.Join(", ", rss.Select(r => $"{r.Level}: {Mb(r.Bytes)}")));
+        if (rss.Count >= 3)
+        {
+            long warm = rss[1].Bytes, last = rss[^1].Bytes;
+            Console.WriteLine($"    after warm-up {Mb(warm)} MB -> {Mb(last)} MB at the end: {(last - warm) * 100.0 / warm:+0.0;-0.0} % (goal: flat)");
+        }
+        GameRig.Stop(world);
+    }
+
+    // The program itself, started the way a player starts it, to its logged first frame.
+    private static void ColdStart()
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            Console.WriteLine("cold start: no display (run under xvfb-run for this figure)");
+            return;
+        }
+        string game = typeof(Autoplay).Assembly.Location;
+        var times = new List<double>();
+        for (int i = 0; i < 5; i++)
+        {
+            string data = Path.Combine(Path.GetTempPath(), "glimmet-cold-" + Guid.NewGuid().ToString("N"));
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string a in new[] { game, "--frames", "3", "--data-dir", data }) psi.ArgumentList.Add(a);
+            using Process p = Process.Start(psi)!;
+            Task<string> err = p.StandardError.ReadToEndAsync();
+            Task<string> output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(60000)) { p.Kill(); continue; }
+            string all = output.Result + err.Result;
+            int at = all.IndexOf("First frame shown ", StringComparison.Ordinal);
+            if (at < 0) continue;
+            string number = all[(at + 18)..].Split(' ')[0];
+            if (double.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out double ms)) times.Add(ms);
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+        if (times.Count == 0) { Console.WriteLine("cold start: no first frame was logged"); return; }
+        times.Sort();
+        Console.WriteLine($"cold start to the first frame: median {times[times.Count / 2]:0} ms of {times.Count} starts (min {times[0]:0}, max {times[^1]:0}); goal at most 1.5x a bare raylib window started the same way");
+    }
+}
