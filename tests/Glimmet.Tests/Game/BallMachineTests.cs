@@ -84,6 +84,17 @@ public sealed class BallMachineTests : IDisposable
         // four gem balls paid: slots 5, 1, 4, 3 lie between 10 and 60 gems each
         Assert.InRange(Var.GetRubies() - gems, 40 + 10 + 30 + 10, 60 + 25 + 50 + 25);
         Assert.Equal(Var.GetRubies() - gems, m.GemsClaimed);
+
+        // what a player hears: the machine's arrival and hum, a coin per tap, a pop per ball, the renewal
+        var audio = _kit.Test.Audio;
+        Assert.Single(audio.StartsOf("PrizeMachineAppear"));
+        Assert.Contains(audio.StartsOf("PrizeMachineSpinLoop"), e => e.Loop);
+        Assert.Equal(5, audio.StartsOf("TokenUse").Count());
+        Assert.Equal(4, audio.StartsOf("OpenBallWithGems").Count());
+        Assert.Single(audio.StartsOf("OpenBallWithChar"));
+        Assert.Single(audio.StartsOf("TokensRenewAfterAd"));
+        m.OnNoThanks();
+        Assert.True(m.Left);
     }
 
     [Fact]

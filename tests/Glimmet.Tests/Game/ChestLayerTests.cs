@@ -49,6 +49,8 @@ public sealed class ChestLayerTests : IDisposable
         Assert.Equal(given, Var.GetSelectedCharacter());
         Assert.Contains($"\"characterName\":\"{catalogue.GetCharacter(given)!.characterName}\",\"category\":1", Var.GetCharactersData().Replace("\"locked\":false,", "", StringComparison.Ordinal));
         Assert.Equal(ChestModel.OpenState, chest.animator.State);
+        Assert.Single(_kit.Test.Audio.StartsOf("ChestAppear"));
+        Assert.Single(_kit.Test.Audio.StartsOf("ChestOpenSeq"));
         Assert.Equal(0, _completed);
         _kit.Test.Run(3f);
         Assert.True(chest._tap!.ActiveSelf);
