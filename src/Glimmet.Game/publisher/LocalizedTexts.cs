@@ -88,6 +88,13 @@ public static class LocalizedTexts
         ["on"] = "ON",
         ["off"] = "OFF",
         ["not_enough_gems"] = "NOT ENOUGH GEMS",
+        ["privacy"] = "PRIVACY",
+        ["customize"] = "CUSTOMIZE",
+        ["worlds"] = "WORLDS",
+        ["challenges"] = "CHALLENGES",
+        ["coming_soon"] = "COMING SOON!",
+        ["worlds_line"] = "NEW WORLDS WITH NEW WALLS ARE ON THEIR WAY",
+        ["challenges_line"] = "DAILY CHALLENGES WITH GEM PRIZES ARE ON THEIR WAY",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public static IReadOnlyDictionary<string, string> German { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
@@ -169,6 +176,13 @@ public static class LocalizedTexts
         ["on"] = "AN",
         ["off"] = "AUS",
         ["not_enough_gems"] = "NICHT GENUG JUWELEN",
+        ["privacy"] = "DATENSCHUTZ",
+        ["customize"] = "ANPASSEN",
+        ["worlds"] = "WELTEN",
+        ["challenges"] = "HERAUSFORDERUNGEN",
+        ["coming_soon"] = "BALD VERFÜGBAR!",
+        ["worlds_line"] = "NEUE WELTEN MIT NEUEN WÄNDEN SIND UNTERWEGS",
+        ["challenges_line"] = "TÄGLICHE HERAUSFORDERUNGEN MIT JUWELENPREISEN SIND UNTERWEGS",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public static IReadOnlyDictionary<string, string> Spanish { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
@@ -250,6 +264,13 @@ public static class LocalizedTexts
         ["on"] = "SÍ",
         ["off"] = "NO",
         ["not_enough_gems"] = "NO TIENES SUFICIENTES GEMAS",
+        ["privacy"] = "PRIVACIDAD",
+        ["customize"] = "PERSONALIZAR",
+        ["worlds"] = "MUNDOS",
+        ["challenges"] = "DESAFÍOS",
+        ["coming_soon"] = "¡MUY PRONTO!",
+        ["worlds_line"] = "NUEVOS MUNDOS CON NUEVOS MUROS ESTÁN EN CAMINO",
+        ["challenges_line"] = "DESAFÍOS DIARIOS CON PREMIOS DE GEMAS ESTÁN EN CAMINO",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public static IReadOnlyDictionary<string, string> French { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
@@ -331,6 +352,13 @@ public static class LocalizedTexts
         ["on"] = "OUI",
         ["off"] = "NON",
         ["not_enough_gems"] = "PAS ASSEZ DE GEMMES",
+        ["privacy"] = "CONFIDENTIALITÉ",
+        ["customize"] = "PERSONNALISER",
+        ["worlds"] = "MONDES",
+        ["challenges"] = "DÉFIS",
+        ["coming_soon"] = "BIENTÔT !",
+        ["worlds_line"] = "DE NOUVEAUX MONDES AUX NOUVEAUX MURS ARRIVENT",
+        ["challenges_line"] = "DES DÉFIS QUOTIDIENS AVEC DES GEMMES ARRIVENT",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static readonly FrozenDictionary<string, IReadOnlyDictionary<string, string>> ByLanguage = new Dictionary<string, IReadOnlyDictionary<string, string>>(StringComparer.Ordinal)

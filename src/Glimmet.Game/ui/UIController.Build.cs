@@ -40,6 +40,8 @@ public sealed partial class UIController
         ui.machine = BallMachineScreen.Build(root, ui, controller);
         ui.chest = ChestLayer.Build(root, ui, controller);
         ui.rateUsMenu = RateUsMenu.Build(root, ui);
+        ui.worldsMenu = WorldsMenu.Build(root, ui);
+        ui.challengesMenu = ChallengesMenu.Build(root, ui);
         ui.characterUnlockedPopup = UnlockedCharacterPopup.Build(root, ui, controller);
         ui.pause = PauseMenu.Build(root, ui, controller);
         ui.backLayer = BackLayer.Build(root, ui, world);

@@ -83,9 +83,9 @@ public sealed partial class UIController
     {
         Var.AddRubies(gems);
         SoundSingleton.instance.playSound(claimx5 ? "ClaimX5" : "Claim");
+        if (rubyCount is not null && !rubyCount.Node.ActiveSelf) rubyCount.Node.SetActive(true);
         Vector2 to = rubyCount?.icon is { } icon ? CanvasPointOf(icon) : new Vector2(190f, 1800f);
         int flying = UIEffects.flyToObject(new FlyParams(from, to, Node, gems / 3));
-        if (rubyCount is not null && !rubyCount.Node.ActiveSelf) rubyCount.Node.SetActive(true);
         World.Tweens.DelayedCall(1f, () => UpdateRubies(true), realTime: true).SetTarget(this);
         return flying;
     }

@@ -48,7 +48,9 @@ public sealed partial class UIController : Behaviour
     public Screens.ChestLayer? chest;
     public Progression.BallMachine? machine;
     public CustomizeMenu? customizeMenu;
-    public Node? worldsMenu, holograms;
+    public Node? holograms;
+    public WorldsMenu? worldsMenu;
+    public ChallengesMenu? challengesMenu;
     public CanvasGroup? logoCanvas;
 
     public LevelProgress? progressBar;
@@ -245,8 +247,10 @@ public sealed partial class UIController : Behaviour
     public bool ShowCustomizeMenu() => customizeMenu?.ShowMenu() ?? false;
     public bool HideCustomizeMenu() => customizeMenu?.HideMenu() ?? false;
     public void UnlockCustomizeCell(Character.Type type) => customizeMenu?.UnlockCellByType(type);
-    public void ShowWorldsMenu() => worldsMenu?.SetActive(true);
-    public void HideWorldsMenu() => worldsMenu?.SetActive(false);
+    public void ShowWorldsMenu() => worldsMenu?.ShowMenu();
+    public void HideWorldsMenu() => worldsMenu?.HideMenu();
+    public void ShowChallengesMenu() => challengesMenu?.ShowMenu();
+    public void HideChallengesMenu() => challengesMenu?.HideMenu();
     public void ShowSettingsMenu() => settingsMenu?.Open();
 
     public void ShowRateUsMenu() => rateUsMenu?.Show(0.3f);

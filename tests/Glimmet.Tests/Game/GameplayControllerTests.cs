@@ -67,6 +67,8 @@ public sealed class GameplayControllerTests : IDisposable
         T.Frames(1);
         Assert.Equal(GameState.Playing, c.State);
         Assert.True(c.CurrentPlayer!.IsRunning());
+        // the menu fades out over 0.3 s
+        T.Run(0.4f);
         Assert.False(UIController.instance!.mainMenu!.IsShowing);
     }
 

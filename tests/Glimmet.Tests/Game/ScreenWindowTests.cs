@@ -22,6 +22,8 @@ public sealed class ScreenWindowTests
     [InlineData("gem rush", 540, 960)]
     [InlineData("rating", 540, 960)]
     [InlineData("unlock", 540, 960)]
+    [InlineData("worlds", 540, 960)]
+    [InlineData("challenges", 360, 640)]
     [InlineData("win", 1920, 1080)]
     [InlineData("pause", 1920, 1080)]
     [InlineData("lose", 360, 640)]
@@ -43,7 +45,7 @@ public sealed class ScreenWindowTests
 
         Button? button = null;
         for (int i = 0; i < 400 && (button = shown.MainButton) is null; i++) host.Frame();
-        Assert.NotNull(button);
+        Assert.True(button is not null, shown.GetType().Name + " offers no main button");
         Vector2 at = f.World.Ui.ElementToScreen(RectTransform.Of(button!.Node));
         Assert.InRange(at.X, 0f, width);
         Assert.InRange(at.Y, 0f, height);
@@ -69,6 +71,11 @@ public sealed class ScreenWindowTests
             case "gem rush": Assert.Contains("ad_rewarded_gem_rush_claim_x5", log); break;
             case "rating": Assert.False(ui.rateUsMenu!.IsShowing); break;
             case "unlock": Assert.False(ui.characterUnlockedPopup!.IsShowing); break;
+            case "worlds":
+            case "challenges":
+                for (int i = 0; i < 60 && shown.IsShowing; i++) host.Frame();
+                Assert.False(shown.IsShowing);
+                break;
         }
     }
 
@@ -88,6 +95,8 @@ public sealed class ScreenWindowTests
                 ActionSystem.OnUnlockedCharacter.Invoke(Character.Type.Panda);
                 ui.ShowCharacterUnlockedPopup();
                 return ui.characterUnlockedPopup!;
+            case "worlds": ui.ShowWorldsMenu(); return ui.worldsMenu!;
+            case "challenges": ui.ShowChallengesMenu(); return ui.challengesMenu!;
             default: throw new ArgumentOutOfRangeException(nameof(screen));
         }
     }

@@ -42,6 +42,9 @@ public sealed class RubyCount : Behaviour
         Text text = UiKit.Figure(back.Node, "Count", "0", UiKit.Centre, new Vector2(40f, 0f), new Vector2(200f, 90f), 64f, Color.White, TextAnchor.MiddleLeft);
         text.OutlineWidth = 3f;
         text.OutlineColor = UiKit.Ink;
-        return back.Node.AddComponent(new RubyCount { rubyCountText = text, icon = gem.Node });
+        var counter = back.Node.AddComponent(new RubyCount { rubyCountText = text, icon = gem.Node });
+        // the main menu pops it in (gems on, not the first level); a claim shows it too
+        back.Node.SetActive(false);
+        return counter;
     }
 }
