@@ -15,17 +15,8 @@ public sealed class Balloon : Projectile
     {
         Vector3 a = AimPoint(effect);
         Vector3 f = player.GetMoveVector();
-        Vector3 start = Node.Position;
-        Vector3 w;
-        if (exitPoint.Children.Count > 0) w = exitPoint.Children[0].Position;
-        else
-        {
-            float s = World.Random.Range(0.5f, 1f);
-            if (World.Random.Value < 0.5f) s = -s;
-            float u = World.Random.Range(3f, 4f);
-            float m = 0.125f * (f.X * (start.X - a.X) + f.Z * (start.Z - a.Z));
-            w = new Vector3(start.X + (1f - f.X) * s - f.X * m, start.Y + u, start.Z + (1f - f.Z) * s - f.Z * m);
-        }
+        // lobbed high beside the character, a little ahead of it along the run
+        Vector3 w = SideWaypoint(exitPoint, Node.Position, a, f, (0.5f, 1f), (3f, 4f), -0.125f);
         target = effect.Node;
         if (tints.Length > 0 && Node.GetComponentInChildren<Glimmet.Engine.Rendering.MeshRenderer>() is { } look)
             look.Material.Color = tints[World.Random.Range(0, tints.Length)];

@@ -62,6 +62,23 @@ public class Projectile : Behaviour
     /// <summary>The aim point of a hole: its trigger's position plus its preview offset, unrotated.</summary>
     public static Vector3 AimPoint(ObstaclePassEffect effect) => effect.Node.Position + effect.projectionOffsetVector;
 
+    /// <summary>
+    /// The flight's middle point: the fire point's first child where the body carries one; else a point raised
+    /// <paramref name="up"/> above <paramref name="from"/>, thrown a random <paramref name="side"/> distance to
+    /// either side across the run, and moved along the run by <paramref name="along"/> times the way still to go.
+    /// </summary>
+    protected Vector3 SideWaypoint(Node exitPoint, Vector3 from, Vector3 aim, Vector3 forward,
+        (float Min, float Max) side, (float Min, float Max) up, float along)
+    {
+        if (exitPoint.Children.Count > 0) return exitPoint.Children[0].Position;
+        Vector3 start = Node.Position;
+        float s = World.Random.Range(side.Min, side.Max);
+        if (World.Random.Value < 0.5f) s = -s;
+        float u = World.Random.Range(up.Min, up.Max);
+        float m = along * (forward.X * (start.X - aim.X) + forward.Z * (start.Z - aim.Z));
+        return new Vector3(from.X + (1f - forward.X) * s + forward.X * m, from.Y + u, from.Z + (1f - forward.Z) * s + forward.Z * m);
+    }
+
     // Steps 1 and 2 of an explosion, and its sound, pulse and clean-up; the projectile itself stays.
     protected void BreakPiece(Obstacle? obstacle, Vector3 position)
     {

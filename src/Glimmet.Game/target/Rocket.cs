@@ -13,16 +13,8 @@ public sealed class Rocket : Projectile
         Vector3 a = AimPoint(effect);
         Vector3 f = player.GetMoveVector();
         Vector3 start = Node.Position;
-        Vector3 w;
-        if (exitPoint.Children.Count > 0) w = exitPoint.Children[0].Position;
-        else
-        {
-            float s = World.Random.Range(1f, 3f);
-            if (World.Random.Value < 0.5f) s = -s;
-            float u = World.Random.Range(1f, 4f);
-            float m = 0.25f * (f.X * (start.X - a.X) + f.Z * (start.Z - a.Z));
-            w = new Vector3(a.X + (1f - f.X) * s + f.X * m, a.Y + u, a.Z + (1f - f.Z) * s + f.Z * m);
-        }
+        // swings out beside the hole, a little short of it along the run
+        Vector3 w = SideWaypoint(exitPoint, a, a, f, (1f, 3f), (1f, 4f), 0.25f);
         float duration = Vector3.Distance(start, a) < NearDistance ? 0.35f : 0.5f;
         target = effect.Node;
         if (f.LengthSquared() > 1e-8f) Node.Rotation = Node.LookRotation(f, Vector3.UnitY);
