@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 
 namespace Glimmet.Engine.Json;
 
@@ -10,6 +11,31 @@ namespace Glimmet.Engine.Json;
 /// </summary>
 public static class JsonTextRepair
 {
+    /// <summary>A property's name, or false where the name holds invalid UTF-8 or half a surrogate pair (it parses but makes no string).</summary>
+    public static bool TryName(JsonProperty entry, out string name)
+    {
+        try
+        {
+            name = entry.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    /// <summary>A string value's text, or false where it is no string or its text cannot be made (as for <see cref="TryName"/>).</summary>
+    public static bool TryText(JsonElement element, out string text)
+    {
+        text = "";
+        if (element.ValueKind != JsonValueKind.String) return false;
+        try { text = element.GetString() ?? ""; }
+        catch (InvalidOperationException) { return false; }
+        return true;
+    }
+
     /// <summary>The text with every lone surrogate replaced; <paramref name="replaced"/> counts them (0: the same string comes back).</summary>
     public static string ReplaceLoneSurrogates(string text, out int replaced)
     {

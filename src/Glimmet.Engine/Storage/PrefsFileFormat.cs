@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Glimmet.Engine.Json;
 
 namespace Glimmet.Engine.Storage;
 
@@ -107,27 +108,12 @@ internal static class PrefsFileFormat
             foreach (JsonProperty entry in values.EnumerateObject())
             {
                 index++;
-                if (!TryName(entry, out string name)) { result.BadEntries.Add($"(entry {index}: its key is not valid text)"); continue; }
+                if (!JsonTextRepair.TryName(entry, out string name)) { result.BadEntries.Add($"(entry {index}: its key is not valid text)"); continue; }
                 if (TryReadEntry(entry.Value, out StoredValue value)) result.Values[name] = value;
                 else result.BadEntries.Add(name);
             }
         }
         return result;
-    }
-
-    // A key or a text holding invalid UTF-8 or half of a surrogate pair parses as JSON but cannot become a string.
-    private static bool TryName(JsonProperty entry, out string name)
-    {
-        try
-        {
-            name = entry.Name;
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            name = "";
-            return false;
-        }
     }
 
     /// <summary>Reads, token by token, the complete entries that come before the point where the text breaks off.</summary>
@@ -203,8 +189,8 @@ internal static class PrefsFileFormat
                               && float.TryParse(p.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
                 value = StoredValue.Of(f);
                 return true;
-            case "string" when p.Value.ValueKind == JsonValueKind.String:
-                value = StoredValue.Of(p.Value.GetString() ?? "");
+            case "string" when JsonTextRepair.TryText(p.Value, out string text):
+                value = StoredValue.Of(text);
                 return true;
             default:
                 return false;

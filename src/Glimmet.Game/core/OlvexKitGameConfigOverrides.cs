@@ -35,7 +35,7 @@ public sealed partial class OlvexKitGameConfig
         }
         foreach (JsonProperty entry in gameSettings.EnumerateObject())
         {
-            if (!TryName(entry, out string name))
+            if (!JsonTextRepair.TryName(entry, out string name))
             {
                 Log.Warning($"{LogTag} a setting whose name is not valid text is ignored");
                 continue;
@@ -61,20 +61,6 @@ public sealed partial class OlvexKitGameConfig
         return config;
     }
 
-    private static bool TryName(JsonProperty entry, out string name)
-    {
-        try
-        {
-            name = entry.Name;
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            name = "";
-            return false;
-        }
-    }
-
     /// <summary>The same as <see cref="FromGameSettings(JsonElement)"/> for a JSON text; malformed text is logged and yields the defaults.</summary>
     public static OlvexKitGameConfig FromGameSettings(string json)
     {
@@ -97,11 +83,9 @@ public sealed partial class OlvexKitGameConfig
         value = null;
         if (type == typeof(string))
         {
-            if (element.ValueKind != JsonValueKind.String) return false;
-            // half of a surrogate pair parses but makes no string
-            try { value = element.GetString(); }
-            catch (InvalidOperationException) { return false; }
-            return value is not null;
+            if (!JsonTextRepair.TryText(element, out string text)) return false;
+            value = text;
+            return true;
         }
         if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out double number)) return false;
         if (type == typeof(int))
