@@ -24,13 +24,13 @@ public sealed class ClipSynth
 
     private float[] _mix = new float[DefaultSampleRate / 2];
     private int _length;
-    private uint _noiseState;
+    private SynthNoise _noise;
 
     public ClipSynth(int sampleRate = DefaultSampleRate, int seed = 1)
     {
         if (sampleRate is < AudioClip.MinSampleRate or > AudioClip.MaxSampleRate) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         SampleRate = sampleRate;
-        _noiseState = (uint)seed * 2654435761u | 1u;
+        _noise = new SynthNoise(seed);
     }
 
     public int SampleRate { get; }
@@ -92,7 +92,7 @@ public sealed class ClipSynth
             float t = i / sr;
             float a = (float)(1.0 - decay);
             decay *= decayStep;
-            y += a * (NextNoise() - y);
+            y += a * (_noise.Next() - y);
             _mix[first + i] += gain * env.GainAt(t, duration) * y;
         }
         return this;
@@ -143,9 +143,7 @@ public sealed class ClipSynth
     /// <summary>Mixes the layers into a mono 16-bit clip named <paramref name="name"/>. The synth can be built again or extended afterwards.</summary>
     public AudioClip Build(string name)
     {
-        float peak = 0f;
-        for (int i = 0; i < _length; i++) peak = MathF.Max(peak, MathF.Abs(_mix[i]));
-        float scale = peak > 0.98f ? 0.98f / peak : 1f;
+        float scale = Headroom(_mix.AsSpan(0, _length));
         var pcm = new short[_length];
         for (int i = 0; i < _length; i++) pcm[i] = (short)MathF.Round(_mix[i] * scale * 32767f);
         return AudioClip.Own(name, pcm, SampleRate, 1);
@@ -173,23 +171,22 @@ public sealed class ClipSynth
     /// <summary><paramref name="frequency"/> moved by <paramref name="semitones"/> musical half steps.</summary>
     public static float Semitones(float frequency, float semitones) => frequency * MathF.Pow(2f, semitones / 12f);
 
-    private static float Wave(Waveform wave, float phase) => wave switch
+    /// <summary>The factor that brings a mix's loudest sample down to 0.98, or 1 where it does not clip.</summary>
+    public static float Headroom(ReadOnlySpan<float> mix)
+    {
+        float peak = 0f;
+        foreach (float s in mix) peak = MathF.Max(peak, MathF.Abs(s));
+        return peak > 0.98f ? 0.98f / peak : 1f;
+    }
+
+    /// <summary>One cycle of <paramref name="wave"/> at <paramref name="phase"/> in [0, 1), between -1 and 1.</summary>
+    public static float Wave(Waveform wave, float phase) => wave switch
     {
         Waveform.Square => phase < 0.5f ? 1f : -1f,
         Waveform.Triangle => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase,
         Waveform.Saw => 2f * phase - 1f,
         _ => MathF.Sin(2f * MathF.PI * phase),
     };
-
-    private float NextNoise()
-    {
-        uint x = _noiseState;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _noiseState = x;
-        return x / 2147483648f - 1f;
-    }
 
     private bool TrySpan(float start, float duration, out int first, out int count)
     {

@@ -11,13 +11,13 @@ internal sealed class LoopSynth
 {
     private readonly float[] _ring;
     private readonly int _rate;
-    private uint _noise;
+    private SynthNoise _noise;
 
     public LoopSynth(float seconds, int sampleRate = ClipSynth.DefaultSampleRate, int seed = 1)
     {
         _rate = sampleRate;
         _ring = new float[(int)MathF.Round(seconds * sampleRate)];
-        _noise = (uint)seed * 2654435761u | 1u;
+        _noise = new SynthNoise(seed);
     }
 
     public float Seconds => _ring.Length / (float)_rate;
@@ -38,7 +38,7 @@ internal sealed class LoopSynth
             float f = ratio == 1f ? frequency : frequency * MathF.Pow(ratio, t / duration);
             phase += f / _rate;
             phase -= Math.Floor(phase);
-            _ring[(first + i) % _ring.Length] += gain * envelope.GainAt(t, duration) * Shape(wave, (float)phase);
+            _ring[(first + i) % _ring.Length] += gain * envelope.GainAt(t, duration) * ClipSynth.Wave(wave, (float)phase);
         }
         return this;
     }
@@ -53,7 +53,7 @@ internal sealed class LoopSynth
         float lp = 0f;
         for (int i = 0; i < count; i++)
         {
-            float n = NextNoise();
+            float n = _noise.Next();
             lp += a * (n - lp);
             // the high part of the noise: what a low-pass takes away
             _ring[(first + i) % _ring.Length] += gain * env.GainAt(i / (float)_rate, duration) * (n - lp);
@@ -70,36 +70,16 @@ internal sealed class LoopSynth
             float u = i / (float)_ring.Length;
             float phase = f * Seconds * u;
             float swell = pulses > 0 ? 1f - depth * 0.5f * (1f + MathF.Cos(2f * MathF.PI * pulses * u)) : 1f;
-            _ring[i] += gain * swell * Shape(wave, phase - MathF.Floor(phase));
+            _ring[i] += gain * swell * ClipSynth.Wave(wave, phase - MathF.Floor(phase));
         }
         return this;
     }
 
     public AudioClip Build(string name)
     {
-        float peak = 0f;
-        foreach (float s in _ring) peak = MathF.Max(peak, MathF.Abs(s));
-        float scale = peak > 0.98f ? 0.98f / peak : 1f;
+        float scale = ClipSynth.Headroom(_ring);
         var samples = new float[_ring.Length];
         for (int i = 0; i < samples.Length; i++) samples[i] = _ring[i] * scale;
         return AudioClip.FromFloat(name, samples, _rate);
-    }
-
-    private static float Shape(Waveform wave, float phase) => wave switch
-    {
-        Waveform.Square => phase < 0.5f ? 1f : -1f,
-        Waveform.Triangle => phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase,
-        Waveform.Saw => 2f * phase - 1f,
-        _ => MathF.Sin(2f * MathF.PI * phase),
-    };
-
-    private float NextNoise()
-    {
-        uint x = _noise;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _noise = x;
-        return x / 2147483648f - 1f;
     }
 }
