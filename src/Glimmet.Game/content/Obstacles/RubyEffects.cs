@@ -14,8 +14,7 @@ public static class RubyEffects
     /// <summary>Fills the gem's "RubySparkle" node with its twinkle.</summary>
     public static void AddSparkle(Node sparkle)
     {
-        var ps = sparkle.AddComponent<ParticleSystem>();
-        ps.SharedMaterial = new Material(Shader.ParticlesAdditive, "RubySparkle") { Texture = ParticleTextures.SoftCircle };
+        ParticleSystem ps = ParticleLooks.Soft(sparkle, Shader.ParticlesAdditive);
         ps.Looping = true;
         ps.RateOverTime = 2.5f;
         ps.MaxParticles = 6;
@@ -34,13 +33,7 @@ public static class RubyEffects
     {
         var node = new Node("RubyBurst");
         node.SetParent(gem, keepWorld: false);
-        var ps = node.AddComponent<ParticleSystem>();
-        ps.SharedMaterial = new Material(Shader.ParticlesAdditive, "RubyBurst") { Texture = ParticleTextures.SoftCircle };
-        ps.PlayOnAwake = false;
-        ps.Looping = false;
-        ps.Duration = 0.9f;
-        ps.RateOverTime = 0f;
-        ps.Bursts = [new ParticleBurst(0f, 22)];
+        ParticleSystem ps = ParticleLooks.Burst(node, Shader.ParticlesAdditive, 22, 0.9f, playOnAwake: false);
         ps.MaxParticles = 22;
         ps.Shape = ParticleShape.Sphere;
         ps.ShapeRadius = 0.2f;

@@ -22,31 +22,10 @@ internal static class EffectTemplates
         store.RegisterTemplate(PlayerContent.FinishEffectPath, BuildFinish);
     }
 
-    private static ParticleSystem Particles(Node node, Shader shader)
-    {
-        var ps = node.AddComponent<ParticleSystem>();
-        var material = new Material(shader, node.Name);
-        material.Texture = ParticleTextures.SoftCircle;
-        ps.SharedMaterial = material;
-        return ps;
-    }
-
-    // A one-off burst: no emission over time, a single burst when played.
-    private static ParticleSystem Burst(Node node, int count, float duration, bool playOnAwake)
-    {
-        ParticleSystem ps = Particles(node, Shader.Particles);
-        ps.Looping = false;
-        ps.PlayOnAwake = playOnAwake;
-        ps.Duration = duration;
-        ps.RateOverTime = 0f;
-        ps.Bursts = [new ParticleBurst(0f, count)];
-        return ps;
-    }
-
     private static Node BuildDeath()
     {
         var node = new Node("Death");
-        ParticleSystem ps = Burst(node, 24, 1.5f, playOnAwake: true);
+        ParticleSystem ps = ParticleLooks.Burst(node, Shader.Particles, 24, 1.5f, playOnAwake: true);
         ps.Shape = ParticleShape.Sphere;
         ps.ShapeRadius = 0.2f;
         ps.StartSpeed = new ParticleRange(2f, 5f);
@@ -62,7 +41,7 @@ internal static class EffectTemplates
     {
         var node = new Node("PowerModeTrail");
         node.LocalPosition = new Vector3(0f, -0.38f, -1f);
-        ParticleSystem ps = Particles(node, Shader.ParticlesAdditive);
+        ParticleSystem ps = ParticleLooks.Soft(node, Shader.ParticlesAdditive);
         ps.Looping = true;
         ps.RateOverTime = 60f;
         ps.SimulationSpace = ParticleSpace.World;
@@ -72,9 +51,7 @@ internal static class EffectTemplates
         ps.StartSpeed = new ParticleRange(0.1f, 0.4f);
         ps.StartLifetime = new ParticleRange(0.35f, 0.6f);
         ps.StartSize = new ParticleRange(0.2f, 0.4f);
-        ps.ColorOverLifetime = new Gradient(
-            [new(Color.White, 0f), new(Color.White, 1f)],
-            [new(0.9f, 0f), new(0f, 1f)]);
+        ps.ColorOverLifetime = ParticleLooks.FadeOut(0.9f);
         ps.SizeOverLifetime = FloatCurve.Linear(1f, 0.3f);
         return node;
     }
@@ -83,23 +60,21 @@ internal static class EffectTemplates
     {
         var node = new Node("PowerModeSmash");
         node.LocalPosition = new Vector3(0f, 0.8f, 1f);
-        ParticleSystem ps = Burst(node, 40, 1f, playOnAwake: true);
+        ParticleSystem ps = ParticleLooks.Burst(node, Shader.Particles, 40, 1f, playOnAwake: true);
         ps.Shape = ParticleShape.Hemisphere;
         ps.ShapeRadius = 0.6f;
         ps.StartSpeed = new ParticleRange(4f, 9f);
         ps.StartLifetime = new ParticleRange(0.4f, 0.8f);
         ps.StartSize = new ParticleRange(0.15f, 0.35f);
         ps.Drag = 2f;
-        ps.ColorOverLifetime = new Gradient(
-            [new(Color.White, 0f), new(Color.White, 1f)],
-            [new(1f, 0f), new(0f, 1f)]);
+        ps.ColorOverLifetime = ParticleLooks.FadeOut();
         return node;
     }
 
     private static Node BuildPass()
     {
         var node = new Node("PassEffect");
-        ParticleSystem ps = Burst(node, 18, 0.6f, playOnAwake: false);
+        ParticleSystem ps = ParticleLooks.Burst(node, Shader.Particles, 18, 0.6f, playOnAwake: false);
         ps.Shape = ParticleShape.Box;
         ps.ShapeScale = new Vector3(1.15f, 1.15f, 0.5f);
         ps.SimulationSpace = ParticleSpace.World;
@@ -114,7 +89,7 @@ internal static class EffectTemplates
     private static Node BuildFinish()
     {
         var node = new Node("FinishParticle");
-        ParticleSystem ps = Burst(node, 60, 2f, playOnAwake: false);
+        ParticleSystem ps = ParticleLooks.Burst(node, Shader.Particles, 60, 2f, playOnAwake: false);
         ps.Shape = ParticleShape.Cone;
         ps.ShapeAngle = 35f;
         ps.StartSpeed = new ParticleRange(5f, 9f);

@@ -6,30 +6,10 @@ namespace Glimmet.Game.Content.Projectiles;
 // it, the fireballs it rains, and the sparks a flying projectile trails.
 internal static class ProjectileEffects
 {
-    private static ParticleSystem Particles(Node node, Shader shader)
-    {
-        var ps = node.AddComponent<ParticleSystem>();
-        var material = new Material(shader, node.Name);
-        material.Texture = ParticleTextures.SoftCircle;
-        ps.SharedMaterial = material;
-        return ps;
-    }
-
-    private static ParticleSystem Burst(Node node, Shader shader, int count)
-    {
-        ParticleSystem ps = Particles(node, shader);
-        ps.Looping = false;
-        ps.PlayOnAwake = true;
-        ps.Duration = 1.5f;
-        ps.RateOverTime = 0f;
-        ps.Bursts = [new ParticleBurst(0f, count)];
-        return ps;
-    }
-
     public static Node Explosion(string name, Color hot, Color warm)
     {
         var node = new Node(name);
-        ParticleSystem ps = Burst(node, Shader.ParticlesAdditive, 36);
+        ParticleSystem ps = ParticleLooks.Burst(node, Shader.ParticlesAdditive, 36, 1.5f, playOnAwake: true);
         ps.Shape = ParticleShape.Sphere;
         ps.ShapeRadius = 0.3f;
         ps.StartSpeed = new ParticleRange(3f, 8f);
@@ -38,25 +18,25 @@ internal static class ProjectileEffects
         ps.Drag = 3f;
         ps.StartColor = new ParticleColorRange(hot, warm);
         ps.SizeOverLifetime = FloatCurve.Linear(1f, 0.2f);
-        ps.ColorOverLifetime = new Gradient([new(Color.White, 0f), new(Color.White, 1f)], [new(1f, 0f), new(0f, 1f)]);
+        ps.ColorOverLifetime = ParticleLooks.FadeOut();
 
         var smoke = new Node("Smoke");
         smoke.SetParent(node, keepWorld: false);
-        ParticleSystem puff = Burst(smoke, Shader.Particles, 12);
+        ParticleSystem puff = ParticleLooks.Burst(smoke, Shader.Particles, 12, 1.5f, playOnAwake: true);
         puff.Shape = ParticleShape.Sphere;
         puff.ShapeRadius = 0.4f;
         puff.StartSpeed = new ParticleRange(0.5f, 1.5f);
         puff.StartLifetime = new ParticleRange(0.6f, 1.1f);
         puff.StartSize = new ParticleRange(0.6f, 1f);
         puff.StartColor = new Color(0.85f, 0.85f, 0.9f, 0.7f);
-        puff.ColorOverLifetime = new Gradient([new(Color.White, 0f), new(Color.White, 1f)], [new(0.8f, 0f), new(0f, 1f)]);
+        puff.ColorOverLifetime = ParticleLooks.FadeOut(0.8f);
         return node;
     }
 
     public static Node OverheadBurst()
     {
         var node = new Node("FireworkBurst");
-        ParticleSystem ps = Burst(node, Shader.ParticlesAdditive, 70);
+        ParticleSystem ps = ParticleLooks.Burst(node, Shader.ParticlesAdditive, 70, 1.5f, playOnAwake: true);
         ps.Shape = ParticleShape.Sphere;
         ps.ShapeRadius = 0.1f;
         ps.StartSpeed = new ParticleRange(5f, 8f);
@@ -86,7 +66,7 @@ internal static class ProjectileEffects
     {
         var node = new Node("Trail") { LocalPosition = at };
         node.SetParent(parent, keepWorld: false);
-        ParticleSystem ps = Particles(node, Shader.ParticlesAdditive);
+        ParticleSystem ps = ParticleLooks.Soft(node, Shader.ParticlesAdditive);
         ps.Looping = true;
         ps.SimulationSpace = ParticleSpace.World;
         ps.RateOverTime = 0f;

@@ -66,7 +66,7 @@ public static class TargetRunnerContent
 
         var burstNode = new Node("Burst");
         burstNode.SetParent(root, keepWorld: false);
-        ParticleSystem burst = Burst(burstNode, Shader.Particles, 36);
+        ParticleSystem burst = ParticleLooks.Burst(burstNode, Shader.Particles, 36, 1f, playOnAwake: false);
         burst.Shape = ParticleShape.Sphere;
         burst.ShapeRadius = 0.3f;
         burst.StartSpeed = new ParticleRange(3.5f, 7f);
@@ -79,27 +79,15 @@ public static class TargetRunnerContent
 
         var sparkNode = new Node("Sparks");
         sparkNode.SetParent(root, keepWorld: false);
-        ParticleSystem sparks = Burst(sparkNode, Shader.ParticlesAdditive, 20);
+        ParticleSystem sparks = ParticleLooks.Burst(sparkNode, Shader.ParticlesAdditive, 20, 1f, playOnAwake: false);
         sparks.Shape = ParticleShape.Sphere;
         sparks.ShapeRadius = 0.15f;
         sparks.StartSpeed = new ParticleRange(5f, 9f);
         sparks.StartLifetime = new ParticleRange(0.3f, 0.55f);
         sparks.StartSize = new ParticleRange(0.1f, 0.22f);
         sparks.Drag = 2.5f;
-        sparks.ColorOverLifetime = new Gradient([new(Color.White, 0f), new(Color.White, 1f)], [new(1f, 0f), new(0f, 1f)]);
+        sparks.ColorOverLifetime = ParticleLooks.FadeOut();
         effect.sparks = sparks;
         return root;
-    }
-
-    private static ParticleSystem Burst(Node node, Shader shader, int count)
-    {
-        var ps = node.AddComponent<ParticleSystem>();
-        ps.SharedMaterial = new Material(shader, node.Name) { Texture = ParticleTextures.SoftCircle };
-        ps.Looping = false;
-        ps.PlayOnAwake = false;
-        ps.Duration = 1f;
-        ps.RateOverTime = 0f;
-        ps.Bursts = [new ParticleBurst(0f, count)];
-        return ps;
     }
 }

@@ -81,8 +81,7 @@ public static class TokenContent
         var node = new Node(name);
         node.SetParent(parent, keepWorld: false);
         node.LocalPosition = new Vector3(0f, 0.2f, 0f);
-        var ps = node.AddComponent<ParticleSystem>();
-        ps.SharedMaterial = new Material(Shader.ParticlesAdditive, name) { Texture = ParticleTextures.SoftCircle };
+        ParticleSystem ps = ParticleLooks.Soft(node, Shader.ParticlesAdditive);
         ps.Looping = true;
         ps.RateOverTime = rate;
         ps.Shape = ParticleShape.Circle;
@@ -99,12 +98,7 @@ public static class TokenContent
     private static Node BuildBurst()
     {
         var node = new Node("TokenBurst");
-        var ps = node.AddComponent<ParticleSystem>();
-        ps.SharedMaterial = new Material(Shader.ParticlesAdditive, "TokenBurst") { Texture = ParticleTextures.SoftCircle };
-        ps.Looping = false;
-        ps.Duration = 1.2f;
-        ps.RateOverTime = 0f;
-        ps.Bursts = [new ParticleBurst(0f, 36)];
+        ParticleSystem ps = ParticleLooks.Burst(node, Shader.ParticlesAdditive, 36, 1.2f, playOnAwake: true);
         ps.Shape = ParticleShape.Sphere;
         ps.ShapeRadius = 0.3f;
         ps.StartSpeed = new ParticleRange(2.5f, 5.5f);
