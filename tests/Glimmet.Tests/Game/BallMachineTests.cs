@@ -141,6 +141,31 @@ public sealed class BallMachineTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_whose_ball_cannot_reach_the_gate_still_gets_one()
+    {
+        BallMachine m = Visit(played: 1, heroesLocked: true);
+        // the last ball left lies on a paddle of a mixer that has stopped: the tumble will never bring it down
+        MachineBowl bowl = m.Bowl!;
+        bowl.Mixer.rotateSpeed = 0f;
+        _kit.Test.Run(0.2f);
+        foreach (Ball b in m.balls.Skip(1).ToList())
+        {
+            bowl.RemoveBall(b.body!);
+            m.balls.Remove(b);
+            _kit.World.Destroy(b.Node);
+        }
+        Ball last = m.balls[0];
+        last.body!.SetPose(new System.Numerics.Vector2(0.35f, 0.22f), 0f);
+        m.OnTap();
+        _kit.Test.Run(BallMachine.ReleaseGiveUpSeconds - 0.5f);
+        Assert.Empty(m.openedSlots);
+        _kit.Test.Run(2f);
+        Assert.Equal(1, m.ForcedReleases);
+        Assert.Single(m.openedSlots);
+        Assert.Empty(m.balls);
+    }
+
+    [Fact]
     public void Quick_taps_queue_their_releases_and_a_failed_video_leaves_the_machine()
     {
         BallMachine m = Visit(played: 1, heroesLocked: true, kit: "fail");
