@@ -21,6 +21,8 @@ public sealed class PlayerTarget : Behaviour, ICatchTarget
     /// <summary>Progress at which the target counts as escaped: just before the end of the last piece's path.</summary>
     public const float EscapeProgress = 0.99f;
     public const float DashSeconds = 3f;
+    /// <summary>The dash never carries the food further than this share of the path: a tenth is left to run before the escape.</summary>
+    public const float MaxHeadStart = 0.9f;
 
     private const float SpinSeconds = 3f;
     private const float BobHeight = 0.2f;
@@ -102,8 +104,12 @@ public sealed class PlayerTarget : Behaviour, ICatchTarget
         idle?.Kill();
     }
 
-    /// <summary>Starts the chase: the head-start dash along <paramref name="bezier"/>, then the run.</summary>
-    public void Run(BezierSpline bezier, float distance)
+    /// <summary>
+    /// Starts the chase: the head-start dash along <paramref name="bezier"/>, then the run. The dash reaches
+    /// the level's head start, or <paramref name="minHeadStart"/> where that is further (the share of the
+    /// path that keeps it ahead of the figure), never beyond <see cref="MaxHeadStart"/>.
+    /// </summary>
+    public void Run(BezierSpline bezier, float distance, float minHeadStart = 0f)
     {
         if (_done) return;
         GetComponent<TargetEmotion>()?.HideEmoji();
@@ -114,6 +120,7 @@ public sealed class PlayerTarget : Behaviour, ICatchTarget
         difference = arc > 0f ? distance / arc : 1f;
         float h = HeadStart(Var.GetLevel(), World.Random);
         if (OlvexKit.gameConfig.TargetAdaptiveStartDistanceOn) h *= Var.getTargetDifficulty();
+        h = Math.Min(Math.Max(h, minHeadStart), MaxHeadStart);
         _animationTween?.Kill();
         _animationTween = World.Tweens.To(Progress, 0f, h, DashSeconds)
             .SetEase(Ease.InOutSine).SetUpdate(UpdateType.Physics)

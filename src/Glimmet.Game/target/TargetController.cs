@@ -16,6 +16,13 @@ namespace Glimmet.Game.Target;
 public sealed class TargetController : Behaviour
 {
     public const float DestroySeconds = 0.3f;
+    /// <summary>
+    /// How far (track units) the dash ends ahead of where the figure would stand had it cruised through the
+    /// whole dash. Its start from standstill leaves the figure a few units short of that, so in play the lead
+    /// is larger; perfect passes in the first seconds take some of it back.
+    /// </summary>
+    public const float MinDashLead = 2f;
+    private const int NearestSamples = 512;
     /// <summary>How far above the caught target the catch effect plays.</summary>
     public static readonly Vector3 CatchEffectOffset = new(0f, 1f, 0f);
 
@@ -132,7 +139,36 @@ public sealed class TargetController : Behaviour
 
     public void Run()
     {
-        if (_target is not null && _spline is not null) _target.Run(_spline, fullDistance);
+        if (_target is not null && _spline is not null) _target.Run(_spline, fullDistance, DashFloor());
+    }
+
+    // The level's head start is a share of the path, so on a short track it can end level with the figure or
+    // behind it: the figure runs through the dashing food and the chase is over before it begins.
+    private float DashFloor()
+    {
+        if (_player is null || _spline is null) return 0f;
+        float arc = _spline.GetAccurateDistance();
+        if (!(arc > 0f)) return 0f;
+        float cruise = Math.Max(_player.speed, _player.GetFinalSpeed()) * PlayerTarget.DashSeconds;
+        return (DistanceAlongPath(_player.Node.Position) + cruise + MinDashLead) / arc;
+    }
+
+    /// <summary>
+    /// How far along the path (track units from its start) the path passes nearest to <paramref name="point"/>;
+    /// before the path's start, the distance along its first direction, negative.
+    /// </summary>
+    public float DistanceAlongPath(Vector3 point)
+    {
+        if (_spline is not { HasArcLengths: true } spline) return 0f;
+        float best = float.MaxValue;
+        int at = 0;
+        for (int i = 0; i <= NearestSamples; i++)
+        {
+            float d = Vector3.DistanceSquared(spline.GetAccuratePoint(i / (float)NearestSamples), point);
+            if (d < best) { best = d; at = i; }
+        }
+        if (at == 0) return Math.Min(0f, Vector3.Dot(point - spline.GetPoint(0f), spline.GetDirection(0f)));
+        return at / (float)NearestSamples * spline.GetAccurateDistance();
     }
 
     public void Continue() => _target?.Continue();

@@ -53,6 +53,9 @@ public sealed class TargetChaseTests : IDisposable
         return target.GetCurrentProgress();
     }
 
+    // A slow figure, so that the level's head start leads it everywhere and is what the dash reaches.
+    private const string SlowFigure = "\"player_speed_default\": 3";
+
     [Theory]
     [InlineData(1, 0.3f, 0.3f, "", 1f)]
     [InlineData(2, 0.275f, 0.275f, "", 1f)]
@@ -66,7 +69,7 @@ public sealed class TargetChaseTests : IDisposable
     [InlineData(2, 0.275f, 0.275f, "", 0.5f)]
     public void The_dash_reaches_the_head_start_of_the_level_in_three_seconds(int level, float low, float high, string settings, float factor)
     {
-        GameplayController c = Boot(level, settings, factor);
+        GameplayController c = Boot(level, settings.Length > 0 ? SlowFigure + ", " + settings : SlowFigure, factor);
         PlayerTarget target = Target(c);
         StartRun();
         T.Run(PlayerTarget.DashSeconds * 0.5f);
@@ -76,6 +79,67 @@ public sealed class TargetChaseTests : IDisposable
         // a dash end is followed by at most a couple of running steps before the check
         Assert.InRange(reached, low - 1e-3f, high + 0.01f);
         Assert.True(target.ColliderEnabled);
+    }
+
+    /// <summary>
+    /// The built-in player runs each level's start as a person would; the food must still be ahead of it when
+    /// the dash ends. On the tutorial's short track the level's head start alone ended 11 units behind the
+    /// figure, and on levels 1, 2, 3, 5 and 6 within a unit or so of it (caught at once).
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_dash_ends_ahead_of_a_cruising_figure_on_every_early_level_and_short_of_the_escape(int seed)
+    {
+        for (int level = 0; level <= 10; level++)
+        {
+            using var game = new GameBoot(level, "{\"game_settings\": {\"gem_rush_level_first\": 1000, \"gem_rush_level_offset\": 0}}", seed);
+            var autoplay = new Glimmet.App.Automation.Autoplay(game.Install().World, 1, 1f, seed: seed);
+            game.Start();
+            World w = game.World;
+            PlayerTarget? target = null;
+            GameplayController? c = null;
+            for (int i = 0; i < 60 * 60 && target is not { IsDashing: true }; i++)
+            {
+                w.Frame(1f / 60f);
+                autoplay.Tick();
+                c = w.FindObjectOfType<GameplayController>();
+                target = c?.TargetController?.Target;
+            }
+            Assert.True(target is { IsDashing: true }, $"level {level}: the dash never started");
+            for (int i = 0; i < 400 && !target!.IsRunning; i++)
+            {
+                w.Frame(1f / 60f);
+                autoplay.Tick();
+            }
+            Assert.True(target!.IsRunning, $"level {level}: the dash never ended");
+            TargetController chase = c!.TargetController!;
+            float reached = target.GetCurrentProgress();
+            float lead = reached * chase.Spline!.GetAccurateDistance() - chase.DistanceAlongPath(c.CurrentPlayer!.Node.Position);
+            Assert.True(lead >= TargetController.MinDashLead, $"level {level}: the dash ended {lead:0.0} units ahead of the figure");
+            Assert.True(reached <= PlayerTarget.MaxHeadStart + 0.01f, $"level {level}: the dash ran to {reached:0.00} of the path");
+            // the level's own head start is never cut short
+            float tableLow = PlayerTarget.HeadStart(Var.GetLevel(), new FixedLow());
+            Assert.True(reached >= tableLow - 1e-3f, $"level {level}: the dash reached {reached:0.000}, below the level's {tableLow:0.000}");
+        }
+    }
+
+    [Fact]
+    public void A_lead_beyond_the_track_stops_the_dash_short_of_the_escape()
+    {
+        GameplayController c = Boot(2);
+        PlayerTarget target = Target(c);
+        TargetController chase = c.TargetController!;
+        target.Run(chase.Spline!, chase.fullDistance, minHeadStart: 3f);
+        Assert.InRange(DashEnd(target), PlayerTarget.MaxHeadStart - 1e-3f, PlayerTarget.MaxHeadStart + 0.01f);
+        Assert.True(chase.TargetExists());
+    }
+
+    private sealed class FixedLow : IRandomSource
+    {
+        public float Range(float min, float max) => min;
+        public int Range(int min, int max) => min;
+        public float Value => 0f;
     }
 
     [Theory]
@@ -136,7 +200,7 @@ public sealed class TargetChaseTests : IDisposable
     [Fact]
     public void A_death_during_the_dash_pauses_it_and_the_continue_resumes_it_from_there()
     {
-        GameplayController c = Boot(1);
+        GameplayController c = Boot(1, SlowFigure);
         PlayerTarget target = Target(c);
         StartRun();
         T.Run(1f);
