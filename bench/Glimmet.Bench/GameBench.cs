@@ -129,3 +129,44 @@ internal static class GameRig
         Log.SetSinks(new StderrSink());
     }
 }
+
+/// <summary>Resident memory of the window over many levels played by the built-in player, unpaced.</summary>
+public sealed class MemoryWindowBench : IBench
+{
+    public string Name => "memory-window";
+    public bool NeedsWindow => true;
+    public bool OnlyWhenNamed => true;
+
+    public void Run()
+    {
+        int levels = int.TryParse(Environment.GetEnvironmentVariable("GLIMMET_BENCH_LEVELS"), out int n) && n > 0 ? n : 50;
+        (World world, Autoplay autoplay) = GameRig.Start(levels);
+        using var host = new WindowHost(world, new WindowOptions { Antialias = false }) { PollPointer = false };
+        host.DrawScene = vp =>
+        {
+            world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
+            world.Rendering.Draw(vp.X, vp.Y, vp.Width, vp.Height);
+            world.Ui.Draw();
+        };
+        world.Time.TargetFrameRate = 0;
+        host.Open();
+        var samples = new List<(int Level, double Mb)>();
+        int seen = -1;
+        while (!autoplay.Finished && world.Time.UnscaledTime < levels * 240f)
+        {
+            host.Frame();
+            autoplay.Tick();
+            int done = autoplay.LevelsWon + autoplay.LevelsFailed;
+            if (done == seen) continue;
+            seen = done;
+            samples.Add((done, System.Diagnostics.Process.GetCurrentProcess().WorkingSet64 / 1048576.0));
+        }
+        Console.WriteLine("window resident MB by level: " + string.Join(", ", samples.Select(s => $"{s.Level}: {s.Mb:0}")));
+        if (samples.Count >= 3)
+        {
+            double warm = samples[1].Mb, last = samples[^1].Mb;
+            Console.WriteLine($"    level 1 {warm:0} MB -> level {samples[^1].Level} {last:0} MB: {(last - warm) * 100.0 / warm:+0.0;-0.0} % (goal: within 10 %)");
+        }
+        GameRig.Stop(world);
+    }
+}

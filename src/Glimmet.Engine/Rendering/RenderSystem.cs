@@ -95,6 +95,20 @@ public sealed class RenderSystem
     internal void RegisterLight(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void UnregisterLight(Light l) => _lights.Remove(l);
 
+    /// <summary>
+    /// A scene was let go: what it held (merged wall meshes, icons, glow materials) is collected now and the
+    /// device frees its copies at the next draw. Left to the collector, they stayed for many levels: the
+    /// managed objects are small beside the native buffers they keep, so nothing pressed it to run.
+    /// Without a window there is nothing native to free and this does nothing.
+    /// </summary>
+    public void ReleaseSceneResources()
+    {
+        if (_device is null) return;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        _device.SweepSoon();
+    }
+
     // ---- drawing ----
 
     /// <summary>Draws the main camera's view into the game's viewport letterboxed in a window of this size.</summary>

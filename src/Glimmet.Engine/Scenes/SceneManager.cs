@@ -48,6 +48,7 @@ public sealed class SceneManager
         string name = _pending;
         _pending = null;
         _world.DestroySceneObjects();
+        _world.Rendering.ReleaseSceneResources();
         ActiveScene = name;
         _builders[name](_world);
         SceneLoaded.Invoke(name);

@@ -151,6 +151,9 @@ internal sealed unsafe partial class GlDevice
     /// <summary>The device texture of <paramref name="texture"/>, uploading it if needed (for the screen UI's drawing).</summary>
     internal Texture2D TextureFor(Rendering.Texture texture) => EnsureTexture(texture);
 
+    /// <summary>Sweeps at the next draw instead of a few hundred frames on (a scene was just let go).</summary>
+    internal void SweepSoon() => _framesSinceSweep = 300;
+
     /// <summary>Frees device copies whose CPU owners are gone; a few hundred frames apart so it costs nothing per frame.</summary>
     private void SweepDeadResources()
     {
