@@ -92,6 +92,8 @@ public static class UiKit
         Text label = Label(button.Node, "Label", key, fallback, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(40f, 20f), fontSize, Color.White);
         label.OutlineWidth = 3f;
         label.OutlineColor = new Color(0f, 0f, 0f, 0.25f);
+        // one line that shrinks to fit, never a word broken over two
+        label.Wrap = false;
         return button;
     }
 

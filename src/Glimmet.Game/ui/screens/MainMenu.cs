@@ -84,12 +84,12 @@ public sealed class MainMenu : GameScreen
         Node panel = UiKit.Fill(root, "MainMenu").Node;
         panel.AddComponent(new CanvasGroup());
         var menu = new MainMenu { ui = ui };
-        Text title = UiKit.Label(panel, "Logo", "game_title", "GLIMMET", UiKit.Top, new Vector2(0f, -360f), new Vector2(1000f, 260f), 210f, Color.White);
+        Text title = UiKit.Label(panel, "Logo", "game_title", "GLIMMET", UiKit.Top, new Vector2(0f, -440f), new Vector2(1000f, 260f), 210f, Color.White);
         title.OutlineWidth = 8f;
         title.OutlineColor = UiKit.Ink;
         menu.logo = title.Node;
-        menu.currentLevel = UiKit.Label(panel, "LevelText", "level_number", "LEVEL {0}", UiKit.Top, new Vector2(0f, -540f), new Vector2(800f, 110f), 84f, UiKit.Ink);
-        menu.bestScore = UiKit.Label(panel, "BestScore", "best_score", "BEST: {0}", UiKit.Top, new Vector2(0f, -640f), new Vector2(700f, 90f), 60f, Color.White);
+        menu.currentLevel = UiKit.Label(panel, "LevelText", "level_number", "LEVEL {0}", UiKit.Top, new Vector2(0f, -620f), new Vector2(800f, 110f), 84f, UiKit.Ink);
+        menu.bestScore = UiKit.Label(panel, "BestScore", "best_score", "BEST: {0}", UiKit.Top, new Vector2(0f, -720f), new Vector2(700f, 90f), 60f, Color.White);
         menu.bestScore.OutlineWidth = 4f;
         menu.bestScore.OutlineColor = UiKit.Ink;
 
@@ -103,8 +103,8 @@ public sealed class MainMenu : GameScreen
         star.Sprite = ScreenArt.Current.Star;
         menu.customizeButton.Node.AddComponent(new YoYoButton { playOnStart = false });
         // the coming-soon pop-ups: a column on the right, clear of the track where a tap starts the run
-        menu.worldsButton = UiKit.Button(panel, "Worlds", "worlds", "WORLDS", UiKit.TopRight, new Vector2(-170f, -780f), new Vector2(300f, 120f), new Color(0.35f, 0.6f, 1f), () => ui.ShowWorldsMenu(), 46f);
-        menu.challengesButton = UiKit.Button(panel, "Challenges", "challenges", "CHALLENGES", UiKit.TopRight, new Vector2(-170f, -920f), new Vector2(300f, 120f), UiKit.Gold, () => ui.ShowChallengesMenu(), 46f);
+        menu.worldsButton = UiKit.Button(panel, "Worlds", "worlds", "WORLDS", UiKit.TopRight, new Vector2(-170f, -860f), new Vector2(300f, 120f), new Color(0.35f, 0.6f, 1f), () => ui.ShowWorldsMenu(), 46f);
+        menu.challengesButton = UiKit.Button(panel, "Challenges", "challenges", "CHALLENGES", UiKit.TopRight, new Vector2(-170f, -1000f), new Vector2(300f, 120f), UiKit.Gold, () => ui.ShowChallengesMenu(), 46f);
 
         Text hint = UiKit.Label(panel, "TapToPlay", "tap_to_play", "TAP TO PLAY", UiKit.Bottom, new Vector2(0f, 110f), new Vector2(900f, 130f), 96f, Color.White);
         hint.OutlineWidth = 5f;
