@@ -60,22 +60,20 @@ public sealed class IssueFiguresBench : IBench
     // are what a level restart costs.
     private static void FirstMainSceneLoad()
     {
-        (World world, Autoplay autoplay) = GameRig.Start(2);
+        (World world, Autoplay autoplay) = GameRig.Start(3);
         var host = new HeadlessHost(world);
         host.Resize(540, 960);
         var loads = new List<double>();
-        string? scene = world.Scenes.ActiveScene;
-        while (!autoplay.Finished && world.Time.UnscaledTime < 600f && loads.Count < 3)
+        bool loadedMain = false;
+        world.Scenes.SceneLoaded.Add(name => loadedMain |= name == GlimmetGame.MainScene);
+        while (!autoplay.Finished && world.Time.UnscaledTime < 600f && loads.Count < 4)
         {
+            loadedMain = false;
             long t = Stopwatch.GetTimestamp();
             host.Frame();
             double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             autoplay.Tick();
-            if (world.Scenes.ActiveScene != scene || (world.Time.FrameCount > 2 && ms > 8.0 && world.Scenes.ActiveScene == GlimmetGame.MainScene && loads.Count > 0 && ms > loads[0] * 0.5))
-            {
-                if (world.Scenes.ActiveScene == GlimmetGame.MainScene && world.Scenes.ActiveScene != scene) loads.Add(ms);
-                scene = world.Scenes.ActiveScene;
-            }
+            if (loadedMain) loads.Add(ms);
         }
         string first = loads.Count > 0 ? $"{loads[0]:0} ms" : "not seen";
         Console.WriteLine($"first main-scene load (the frame that loads it): {first} (goal under 100 ms); later loads: {string.Join(", ", loads.Skip(1).Select(ms => $"{ms:0} ms"))}");
