@@ -36,6 +36,12 @@ public sealed class RenderSystem
     public float FogStart { get; set; } = 40f;
     public float FogEnd { get; set; } = 120f;
 
+    /// <summary>
+    /// While set, the 3D view is drawn only above this window row (pixels from the top): a screen that hides
+    /// the rest behind opaque panels says so, and the hidden pixels cost nothing. Null draws it whole.
+    /// </summary>
+    public int? SceneClipBottom { get; set; }
+
     /// <summary>Counts of the last drawn frame.</summary>
     public RenderStats Stats { get; private set; }
 
@@ -137,7 +143,8 @@ public sealed class RenderSystem
         float aspect = (float)viewport.Width / viewport.Height;
         Gather(_renderers, cam.Node.Position, cam.Node.Rotation, cam.Projection(aspect), cam.CullingMask, filterLayers: true, cam);
         var background = new SceneBackground(cam.Background, cam.BackgroundColor, cam.GradientTop, cam.GradientBottom);
-        _device.DrawScene(_context, viewport, background, Lighting());
+        int clip = SceneClipBottom is int bottom ? Math.Max(0, bottom - viewport.Y) : -1;
+        _device.DrawScene(_context, viewport, background, Lighting(), clipHeight: clip);
         Stats = _context.Stats;
     }
 

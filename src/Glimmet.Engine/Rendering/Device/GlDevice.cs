@@ -62,7 +62,7 @@ internal sealed unsafe partial class GlDevice
     }
 
     /// <summary>Clears the viewport with the background and draws the gathered items into it (the window or the bound target).</summary>
-    public void DrawScene(RenderContext ctx, Viewport viewport, SceneBackground background, SceneLighting lighting, int targetHeight = -1)
+    public void DrawScene(RenderContext ctx, Viewport viewport, SceneBackground background, SceneLighting lighting, int targetHeight = -1, int clipHeight = -1)
     {
         _sceneStamp++;
         SweepDeadResources();
@@ -81,7 +81,8 @@ internal sealed unsafe partial class GlDevice
         int py = fullHeight - (int)(viewport.Y * scaleY) - ph;
 
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        // a clip keeps the pixels below it (hidden by an opaque screen) from being drawn at all
+        Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, clipHeight >= 0 ? Math.Min(clipHeight, viewport.Height) : viewport.Height);
         Raylib.ClearBackground(ToRaylib(background.Mode == CameraBackground.SolidColor ? background.Solid : background.Bottom));
         if (background.Mode == CameraBackground.Gradient) DrawGradient(viewport, new Vector4(px, py, pw, ph), background.Top, background.Bottom);
 

@@ -133,9 +133,10 @@ public class CustomizeCell : Behaviour
 
     /// <summary>
     /// Draws the model into the tile's picture at <paramref name="pixels"/> square (the tile's size on
-    /// screen). An owned model turns every frame; a silhouette is drawn only when it changed.
+    /// screen). An owned model turns on, and is drawn again when <paramref name="due"/> (the menu spreads the
+    /// tiles over frames) or while it spins; a silhouette is drawn only when it changed.
     /// </summary>
-    public void DrawModel(int pixels, float dt)
+    public void DrawModel(int pixels, float dt, bool due)
     {
         if (character is null || target is null) return;
         if (Picture is null || Picture.Width != pixels)
@@ -144,8 +145,9 @@ public class CustomizeCell : Behaviour
             target.Texture = Picture;
             _pictureDirty = true;
         }
-        if (locked && !_pictureDirty) return;
         if (!locked) _idle = (_idle + TurnSpeed * dt) % 360f;
+        bool spinning = _spinTween is { IsPlaying: true };
+        if (!_pictureDirty && (locked || !(due || spinning))) return;
         float yaw = defaultCharacterRotation.Y + (locked ? 0f : _idle + _spin);
         Quaternion look = Quaternion.CreateFromYawPitchRoll(-yaw * MathF.PI / 180f, 10f * MathF.PI / 180f, 0f);
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, look);

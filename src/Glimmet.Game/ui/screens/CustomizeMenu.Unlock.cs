@@ -178,9 +178,16 @@ public sealed partial class CustomizeMenu
 
     // ---- the tiles' models, drawn for the pages on screen only ----
 
+    /// <summary>Turning models are drawn again every this many frames, a share of them each frame.</summary>
+    public const int ModelFrames = 3;
+    private int _modelFrame;
+
     protected override void OnLateUpdate()
     {
+        ClipSceneBehindPanel();
         if (scroll?._content is not { } content || _cellsByPage.Count == 0) return;
+        _modelFrame = (_modelFrame + 1) % ModelFrames;
+        int k = 0;
         float pageWidth = content.SizeDelta.X / Math.Max(1, scroll._cells.Count);
         float scale = World.Ui.Viewport.Scale;
         float dt = World.Time.UnscaledDeltaTime;
@@ -193,9 +200,24 @@ public sealed partial class CustomizeMenu
             {
                 if (!cell.Node.ActiveInHierarchy || cell.TargetRect is not { } rect) continue;
                 if (cell.character is null) cell.AddJelly();
-                cell.DrawModel(PictureSize(rect.Size.X * scale), dt);
+                cell.DrawModel(PictureSize(rect.Size.X * scale), dt, k++ % ModelFrames == _modelFrame);
             }
         }
+    }
+
+    // with the panel at rest, the game's view is seen only above it: the rest need not be drawn
+    private void ClipSceneBehindPanel()
+    {
+        RectTransform? panel = mainBackground;
+        bool atRest = panel is not null && MathF.Abs(panel.AnchoredPosition.Y - -297f) < 0.5f && !World.Tweens.IsTweening(panel);
+        if (!atRest)
+        {
+            World.Rendering.SceneClipBottom = null;
+            return;
+        }
+        // below the rounded corners, so they still show the view
+        Vector2 canvas = panel!.LocalToCanvasPoint(new Vector2(0f, panel.Rect.YMax - 90f));
+        World.Rendering.SceneClipBottom = (int)MathF.Ceiling(World.Ui.CanvasToScreen(canvas).Y);
     }
 
     /// <summary>The picture's side for a tile drawn <paramref name="pixels"/> wide: rounded up to a step, so small size changes reuse it.</summary>

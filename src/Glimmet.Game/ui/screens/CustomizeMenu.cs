@@ -238,6 +238,7 @@ public sealed partial class CustomizeMenu : GameScreen
         base.OnDeactivate();
         if (_onPage is not null) ScrollView.DidScrollToPage.Remove(_onPage);
         menuReady = false;
+        World.Rendering.SceneClipBottom = null;
     }
 
     protected override void OnUpdate()
