@@ -25,6 +25,7 @@ public sealed partial class UIController
         ui.progressBar = LevelProgress.Build(display);
         ui.gemRushBar = GemRushBar.Build(display);
         ui.score = Score.Build(display);
+        ui.holograms = Holograms.Build(display, controller).Node;
         controller.tutorial = TutorialHint.Build(display);
         ui.pauseBtn = PauseButton.Build(display, controller);
 
