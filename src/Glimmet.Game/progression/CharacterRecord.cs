@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Glimmet.Engine.Json;
 
 namespace Glimmet.Game.Progression;
 
@@ -57,6 +58,9 @@ public static class CharacterRecord
     {
         var result = new ReadResult();
         if (string.IsNullOrWhiteSpace(text)) return result;
+        // half a surrogate pair parses but makes no string, so every later read of the text would throw
+        text = JsonTextRepair.ReplaceLoneSurrogates(text, out int halves);
+        if (halves > 0) result.Problems.Add($"the record holds {halves} half surrogate pair(s); they read as \uFFFD");
         var keys = new List<int?>();
         var values = new List<bool?>();
         bool sawKeys = false, sawValues = false, cut = false;

@@ -129,6 +129,7 @@ public sealed class CharacterCatalogueTests
             [Character.Type.Fox, Character.Type.Frog], "breaks off"
         },
         { "a record of only some characters", """{"m_keys":[9],"m_values":[{"locked":false}]}""", [Character.Type.Owl], null },
+        { "a member named by half a surrogate pair", """{"\ud800":1,"m_keys":[9],"m_values":[{"\udfff":0,"locked":false}]}""", [Character.Type.Owl], "half surrogate" },
         { "no JSON at all", "not a record", [], "failed to load" },
         { "no record", "", [], "failed to load" },
         { "starting characters marked locked", Record(FreshValues).Replace("\"locked\":false", "\"locked\":true"), [], "owned from the start" },
