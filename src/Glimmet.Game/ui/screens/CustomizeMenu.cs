@@ -161,6 +161,7 @@ public sealed partial class CustomizeMenu : GameScreen
         UpdateAdFetchingIcon();
         SoundSingleton.instance.playSound("CustomizeOpen");
         ui?.HideMainMenuLogo();
+        FadeMainMenuLabels(0f);
         UpdateLegendaryCells();
         foreach (CustomizeCell cell in cellList) cell.selectedLockedCell = false;
         UpdateCells();
@@ -216,7 +217,21 @@ public sealed partial class CustomizeMenu : GameScreen
         if (_group is not null) _group.Interactable = false;
         SoundSingleton.instance.playSound("CustomizeClose");
         ui?.ShowMainMenuLogo();
+        FadeMainMenuLabels(1f);
         return true;
+    }
+
+    // the main menu's labels under the panel's top edge would show cut in half
+    private void FadeMainMenuLabels(float alpha)
+    {
+        if (ui?.mainMenu is not { } main) return;
+        foreach (Node? label in new[] { main.currentLevel?.Node, main.bestScore?.Node })
+        {
+            if (label is null) continue;
+            CanvasGroup group = label.GetComponent<CanvasGroup>() ?? label.AddComponent(new CanvasGroup { BlocksRaycasts = false });
+            World.Tweens.Kill(group);
+            group.TweenAlpha(alpha, 0.3f).SetTarget(group);
+        }
     }
 
     /// <summary>The back key: closes the menu, and only then leaves the back stack.</summary>
@@ -304,7 +319,8 @@ public sealed partial class CustomizeMenu : GameScreen
 
     public void UpdateButtonAnimations()
     {
-        if (unlockRandomButton is not { } unlock) return;
+        // until the button has popped in, its scale belongs to the opening
+        if (unlockRandomButton is not { } unlock || !menuReady) return;
         YoYoButton? pulse = unlock.Node.GetComponent<YoYoButton>();
         bool pulsing = GetCurrentPage() is not null && CurrentParams() is { } p && p.unlockPrice <= Var.GetRubies()
             && unlock.Interactable && unlock.Node.ActiveInHierarchy;
