@@ -135,7 +135,10 @@ public sealed class InputTape
                         break;
                     case "f":
                         tape._frameStarts.Add(tape._events.Count);
-                        tape._frameTimes.Add(FromBits(parts[1]));
+                        float time = FromBits(parts[1]);
+                        // a frame's length is fed to the world as it stands: an endless or negative one has no meaning
+                        if (!float.IsFinite(time) || time < 0f) throw new FormatException($"a frame of {time} seconds");
+                        tape._frameTimes.Add(time);
                         for (int k = 2; k < parts.Length; k++) tape._events.Add(ParseEvent(parts[k]));
                         break;
                     case "c":

@@ -125,7 +125,11 @@ public sealed class SessionTape
         int? seed = tape.Header.GetValueOrDefault("seeded") == "1" && int.TryParse(tape.Header.GetValueOrDefault("seed"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? s : null;
         int width = options.Width, height = options.Height;
         string[] size = tape.Header.GetValueOrDefault("size", "").Split('x');
-        if (size.Length == 2 && int.TryParse(size[0], out int w) && int.TryParse(size[1], out int h)) (width, height) = (w, h);
+        // within the bounds --size takes; another size is not one a recording was made in
+        if (size.Length == 2 && int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) && int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 100 and <= 16384 && h is >= 100 and <= 16384)
+            (width, height) = (w, h);
+        else if (size is not [""]) Log.Warning($"[Replay] the recording's window size '{tape.Header.GetValueOrDefault("size", "")}' is not usable; {width}x{height} is used");
         Glimmet.Game.Progression.Character.Type? who = Enum.TryParse(tape.Header.GetValueOrDefault("character", ""), out Glimmet.Game.Progression.Character.Type c) ? c : null;
         replayOptions = options with
         {

@@ -88,6 +88,10 @@ public sealed class ReplayTests : IDisposable
     [Theory]
     [InlineData("not a tape\n", "is not an input tape")]
     [InlineData("glimmet-input-tape 1\nf zz\n", "line 2")]
+    // frame lengths the world cannot take: endless, not a number, negative
+    [InlineData("glimmet-input-tape 1\nf 3c888889\nf 7f800000\n", "line 3")]
+    [InlineData("glimmet-input-tape 1\nf 7fc00000\n", "line 2")]
+    [InlineData("glimmet-input-tape 1\nf bf800000\n", "line 2")]
     public void A_file_that_is_not_a_recording_is_refused_with_the_reason(string content, string reason)
     {
         string tape = Path.Combine(_folder, "bad.tape");
@@ -104,6 +108,23 @@ public sealed class ReplayTests : IDisposable
             Console.SetError(errors);
         }
         Assert.Contains(reason, captured.ToString());
+    }
+
+    [Theory]
+    [InlineData("0x0", 540, 960)]
+    [InlineData("-640x480", 540, 960)]
+    [InlineData("99999x480", 540, 960)]
+    [InlineData("800x600", 800, 600)]
+    public void A_recorded_window_size_is_taken_only_within_the_bounds_of_the_size_option(string size, int width, int height)
+    {
+        var tape = new Glimmet.Engine.Input.InputTape();
+        tape.Header["size"] = size;
+        string file = Path.Combine(_folder, "size.tape");
+        tape.Save(file);
+        var options = new Glimmet.App.Cli.LaunchOptions { ReplayFile = file, Width = 540, Height = 960 };
+        Assert.True(Glimmet.App.Automation.SessionTape.TryPrepare(options, out Glimmet.App.Cli.LaunchOptions replay, out _, out string? error), error);
+        Assert.Equal((width, height), (replay.Width, replay.Height));
+        Directory.Delete(replay.DataDir!, recursive: true);
     }
 
     [Theory]
