@@ -186,7 +186,8 @@ public sealed partial class GameplayController
             ui?.ShowWinMenu();
         }
 
-        int cooldown = Var.GetTokenCooldown() - 1;
+        // a saved value below zero has run out already; counting down from int.MinValue would wrap to a cool-down without end
+        int cooldown = Math.Max(Var.GetTokenCooldown(), 0) - 1;
         Var.SetTokenCooldown(cooldown);
         if (cooldown < 0 && ui?.gemRush != true) Var.SetTokenCooldown(GameResources.Instance?.GetNewTokenCooldown() ?? 0);
     }

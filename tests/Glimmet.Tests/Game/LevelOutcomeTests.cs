@@ -173,4 +173,20 @@ public sealed class LevelOutcomeTests : IDisposable
         Assert.Equal(GameState.Finished, c.State);
         Assert.Equal(1f, Var.GetPreviousProgress());
     }
+
+    [Theory]
+    // counted down at each win; run out, a new one is drawn from 1..1 (the settings' range)
+    [InlineData(3, 2)]
+    [InlineData(0, 1)]
+    [InlineData(-4, 1)]
+    // a damaged save must not wrap round to a cool-down that never ends
+    [InlineData(int.MinValue, 1)]
+    public void The_token_cool_down_counts_down_at_each_win(int saved, int after)
+    {
+        GameplayController c = Boot(2, """{"game_settings": {"min_token_cooldown": 1, "max_token_cooldown": 1}}""");
+        Assert.False(UIController.instance!.gemRush);
+        Var.SetTokenCooldown(saved);
+        c.ShowFinishUI(false);
+        Assert.Equal(after, Var.GetTokenCooldown());
+    }
 }
