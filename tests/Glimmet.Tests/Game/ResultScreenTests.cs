@@ -141,6 +141,15 @@ public sealed class ResultScreenTests
     }
 
     [Fact]
+    public void The_unlock_pop_up_tells_the_mission_that_won_the_character()
+    {
+        using var f = new ScreenFixture();
+        f.Ui.characterUnlockedPopup!.ShowPopup(Character.Type.Sloth);
+        Glimmet.Engine.UI.Text line = f.Ui.characterUnlockedPopup.missionText!.Node.GetComponentInChildren<Glimmet.Engine.UI.Text>()!;
+        Assert.Equal("REACH 50 LEVEL", line.Value);
+    }
+
+    [Fact]
     public void Showing_an_element_that_shows_already_does_not_restart_it()
     {
         using var f = new ScreenFixture();

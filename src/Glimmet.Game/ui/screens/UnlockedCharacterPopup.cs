@@ -16,6 +16,7 @@ public sealed class UnlockedCharacterPopup : ResultScreen
     public Node? body, newCharacterText, frame, lightBeams;
     public Button? okButton;
     public Text? categoryText;
+    public MissionInfoWrapper? missionText;
     public Character.Type? shownType;
     public GameplayController? gameplayController;
 
@@ -26,6 +27,7 @@ public sealed class UnlockedCharacterPopup : ResultScreen
         SoundSingleton.instance.playSound("NewCharPopUp");
         shownType = type;
         ShowWithCover();
+        missionText?.UpdateText(type);
         if (body is not null) Var.ShowElement(body, 0.4f, 0.5f);
         if (newCharacterText is not null) Var.ShowElement(newCharacterText, 0.5f, 0.5f);
         if (frame is not null) Var.ShowElement(frame, 0.6f, 0.5f);
@@ -60,9 +62,14 @@ public sealed class UnlockedCharacterPopup : ResultScreen
         title.OutlineWidth = 7f;
         title.OutlineColor = UiKit.Ink;
         popup.newCharacterText = title.Node;
-        Image frame = UiKit.Box(body.Node, "Frame", UiKit.Centre, new Vector2(0f, 90f), new Vector2(560f, 520f), new Color(0.93f, 0.9f, 1f), radius: 50f);
+        Image frame = UiKit.Box(body.Node, "Frame", UiKit.Centre, new Vector2(0f, 120f), new Vector2(560f, 500f), new Color(0.93f, 0.9f, 1f), radius: 50f);
         popup.frame = frame.Node;
         popup.categoryText = UiKit.Label(frame.Node, "Category", "legendary", "LEGENDARY", UiKit.Bottom, new Vector2(0f, 60f), new Vector2(520f, 90f), 64f, UiKit.Ink);
+        // the mission that unlocked it, in the player's language (filled when shown)
+        RectTransform mission = UiKit.Element(body.Node, "MissionText", UiKit.Bottom, new Vector2(0f, 250f), new Vector2(760f, 90f));
+        Text missionLine = UiKit.Figure(mission.Node, "Text", "", UiKit.Centre, Vector2.Zero, new Vector2(760f, 90f), 52f, UiKit.Calm);
+        _ = missionLine;
+        popup.missionText = mission.Node.AddComponent(new MissionInfoWrapper());
         popup.okButton = UiKit.Button(body.Node, "Ok", "ok", "OK", UiKit.Bottom, new Vector2(0f, 120f), new Vector2(480f, 150f), UiKit.Good, popup.OnOkClick);
         popup.okButton.Node.AddComponent(new YoYoButton());
         layer.AddComponent(popup);
