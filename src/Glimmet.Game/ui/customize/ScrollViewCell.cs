@@ -32,6 +32,13 @@ public sealed class ScrollViewCell : Behaviour
         }
     }
 
+    /// <summary>Whether a cell of this page is still locked; asked once a second while the menu is open, so no list.</summary>
+    public bool HasLockedCells()
+    {
+        foreach (CustomizeCell cell in cells) if (cell.locked) return true;
+        return false;
+    }
+
     /// <summary>The cells of this page that are still locked, in page order (a new list).</summary>
     public List<CustomizeCell> GetLockedCells()
     {

@@ -294,7 +294,7 @@ public sealed partial class CustomizeMenu : GameScreen
         }
         if (unlockRandomButton is { } unlock)
         {
-            bool hasLocked = page is not null && page.GetLockedCells().Count > 0;
+            bool hasLocked = page is not null && page.HasLockedCells();
             if (!hasLocked && !spinning)
             {
                 unlock.Node.SetActive(false);
