@@ -61,6 +61,8 @@ public sealed class GameWindowBench : IBench
     public void Run()
     {
         (World world, Autoplay autoplay) = GameRig.Start(3);
+        // GLIMMET_BENCH_THREADS=1: the physics step may use worker threads, to compare with the default
+        world.Physics.Multithreaded = Environment.GetEnvironmentVariable("GLIMMET_BENCH_THREADS") == "1";
         using var host = new WindowHost(world, new WindowOptions { Antialias = false }) { PollPointer = false };
         host.DrawScene = vp =>
         {
