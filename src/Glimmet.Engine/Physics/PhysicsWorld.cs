@@ -103,8 +103,40 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     public void Dispose()
     {
+        if (!_engine.IsDisposed) DetachAll();
         ReleaseEngine();
         GC.SuppressFinalize(this);
+    }
+
+    // Every component lets go of its engine body before the memory behind it goes: a rigidbody read or
+    // set afterwards (a scene torn down after its world, a test's last look) uses its own copy of the
+    // state instead of memory already given back.
+    private void DetachAll()
+    {
+        foreach (Rigidbody rb in _rigidbodies)
+        {
+            if (rb.Body is { } body) rb.CaptureState(body.Engine);
+            rb.Body = null;
+            rb.Slot = -1;
+            rb.MoverSlot = -1;
+            rb.HasMoveTarget = rb.HasMoveTargetRotation = false;
+        }
+        foreach (Collider c in _colliders)
+        {
+            c.Body = null;
+            c.Shape = null;
+            c.Inner = null;
+            c.Slot = -1;
+            c.TriggerSlot = -1;
+        }
+        _rigidbodies.Clear();
+        _colliders.Clear();
+        _triggers.Clear();
+        _movers.Clear();
+        _dynamic.Clear();
+        _bareBodies.Clear();
+        _bodies.Clear();
+        _byShapeId.Clear();
     }
 
     // The engine keeps its bodies and contacts in native memory and has no finalizer of its own; without

@@ -40,17 +40,20 @@ public sealed class PlaneBody
 
     public Vector2 Velocity
     {
-        get { JVector v = Engine.Velocity; return new Vector2(v.X, v.Y); }
-        set { if (!_removed && Kind != PlaneBodyKind.Static && float.IsFinite(value.X) && float.IsFinite(value.Y)) Engine.Velocity = new JVector(value.X, value.Y, 0f); }
+        get { if (Gone) return Vector2.Zero; JVector v = Engine.Velocity; return new Vector2(v.X, v.Y); }
+        set { if (!Gone && Kind != PlaneBodyKind.Static && float.IsFinite(value.X) && float.IsFinite(value.Y)) Engine.Velocity = new JVector(value.X, value.Y, 0f); }
     }
 
-    /// <summary>False once removed: the body then neither moves nor meets anything.</summary>
-    public bool Simulated { get; private set; } = true;
+    /// <summary>False once removed or once its world is disposed: the body then neither moves nor meets anything.</summary>
+    public bool Simulated => !Gone;
+
+    // The engine's body lives in memory its world gives back on disposal; nothing reads or writes it after.
+    private bool Gone => _removed || _owner.IsDisposed;
 
     /// <summary>Puts the body at a pose at once, at rest (no push on what it overlaps beyond separating).</summary>
     public void SetPose(Vector2 position, float angleDegrees)
     {
-        if (_removed || !float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(angleDegrees)) return;
+        if (Gone || !float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(angleDegrees)) return;
         Engine.Position = new JVector(position.X, position.Y, 0f);
         Engine.Orientation = JQuaternion.CreateRotationZ(angleDegrees * MathF.PI / 180f);
         if (Kind != PlaneBodyKind.Static)
@@ -81,13 +84,12 @@ public sealed class PlaneBody
     {
         if (_removed) return;
         _removed = true;
-        Simulated = false;
         _owner.Remove(this);
     }
 
     internal void BeforeStep(float dt)
     {
-        if (_removed || !_driven) return;
+        if (Gone || !_driven) return;
         _driven = false;
         Vector2 move = (_drivePosition - Position) / dt;
         float turn = DeltaDegrees(AngleDegrees, _driveAngle) * MathF.PI / 180f / dt;
@@ -97,7 +99,7 @@ public sealed class PlaneBody
 
     internal void AfterStep()
     {
-        if (_removed) return;
+        if (Gone) return;
         JVector p = Engine.Position;
         if (Kind == PlaneBodyKind.Kinematic && !_driven)
         {

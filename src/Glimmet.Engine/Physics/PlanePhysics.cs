@@ -35,6 +35,9 @@ public sealed class PlanePhysics : IDisposable
         };
     }
 
+    /// <summary>True once disposed: the simulation's memory is given back and its bodies are out of it.</summary>
+    public bool IsDisposed => _engine.IsDisposed;
+
     /// <summary>Bodies in the plane, every kind.</summary>
     public int BodyCount => _bodies.Count;
 

@@ -418,4 +418,33 @@ public sealed class PhysicsBodyTests
         Assert.Equal(-9.81f, t.World.Physics.Gravity.Y);
         Assert.Contains(t.LogLines.Lines, l => l.Message.Contains("non-finite Velocity"));
     }
+
+    // After its world's physics is disposed nothing may reach into the engine's freed memory: a body keeps
+    // the velocity it had, takes new values as plain state, and a collider says it is out of the simulation.
+    [Fact]
+    public void Bodies_and_colliders_let_go_of_the_engine_when_the_physics_is_disposed()
+    {
+        using var t = new TestWorld();
+        Node box = Box(t.World, "box", new Vector3(0f, 5f, 0f), new Vector3(0.5f));
+        Rigidbody rb = Body(box);
+        t.Steps(10);
+        Vector3 falling = rb.Velocity;
+        Assert.True(falling.Y < -1f, $"velocity {falling}");
+        Collider collider = box.GetComponent<Collider>()!;
+        Assert.True(collider.IsRegistered);
+
+        t.World.Physics.Dispose();
+
+        Assert.False(collider.IsRegistered);
+        Assert.Equal(falling, rb.Velocity);
+        rb.Velocity = new Vector3(0f, 3f, 0f);
+        rb.AddForce(new Vector3(0f, 100f, 0f));
+        Assert.Equal(new Vector3(0f, 3f, 0f), rb.Velocity);
+        Vector3 at = box.Position;
+        t.Steps(5);
+        Assert.Equal(at, box.Position);
+        t.World.Destroy(box);
+        t.Steps(1);
+        Assert.Equal(0, t.World.Physics.BodyCount);
+    }
 }

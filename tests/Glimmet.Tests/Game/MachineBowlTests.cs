@@ -99,4 +99,27 @@ public sealed class MachineBowlTests
         Assert.Equal(1, bowl.Rescues);
         Assert.True(ball.Position.Length() < 0.2f);
     }
+
+    // the bowl's bodies live in memory its plane world gives back: once it is disposed they answer from
+    // their last state and never touch the engine again
+    [Fact]
+    public void Balls_of_a_disposed_bowl_keep_their_last_pose_and_touch_nothing()
+    {
+        MachineBowl bowl = Filled(3);
+        PlaneBody ball = bowl.AddBall(9, Vector2.Zero);
+        Run(bowl, 0.5f);
+        Vector2 last = ball.Position;
+        Assert.True(ball.Simulated);
+
+        bowl.Dispose();
+
+        Assert.False(ball.Simulated);
+        Assert.Equal(Vector2.Zero, ball.Velocity);
+        ball.Velocity = new Vector2(1f, 1f);
+        ball.SetPose(new Vector2(0.5f, 0.5f), 30f);
+        bowl.Step(Step);
+        Assert.Equal(last, ball.Position);
+        bowl.RemoveBall(ball);
+        bowl.Dispose();
+    }
 }
