@@ -281,10 +281,12 @@ public sealed class CustomizeMenuTests
         menu.scroll.onTouchEnd();
         f.T.Run(0.6f);
         Assert.False(menu.missionInfoWrapper!.Node.ActiveSelf);
+        Assert.True(menu.legendaryHint!.ActiveSelf);
         CustomizeCell legend = menu.GetPage(4)!.GetLockedCells()[0];
         Click(f, legend.cellImage!.Node);
         Assert.True(menu.missionInfoWrapper.Node.ActiveSelf);
         Assert.True(menu.bigProgressBarWrapper!.ActiveSelf);
+        Assert.False(menu.legendaryHint.ActiveSelf);
         Assert.Equal(GameResources.Instance!.GetCharacter(legend.characterType)!.mission!.GetProgressString(), menu.bigProgressText!.Value);
     }
 }

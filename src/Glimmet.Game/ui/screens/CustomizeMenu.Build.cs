@@ -128,6 +128,10 @@ public sealed partial class CustomizeMenu
         menu.missionInfoWrapper = mission.Node.AddComponent(new MissionInfoWrapper());
         mission.Node.SetActive(false);
 
+        Text hint = UiKit.Label(tray.Node, "LegendaryHint", "legendary_hint", "TAP A LOCKED CHARACTER TO SEE ITS MISSION", UiKit.Centre, Vector2.Zero, new Vector2(960f, 120f), 50f, UiKit.Calm);
+        hint.Node.SetActive(false);
+        menu.legendaryHint = hint.Node;
+
         Image barBack = UiKit.Box(tray.Node, "BigProgressBarWrapper", UiKit.Centre, new Vector2(0f, -60f), new Vector2(760f, 80f), new Color(1f, 1f, 1f, 1f), radius: 40f);
         Image fill = UiKit.Box(barBack.Node, "Fill", UiKit.Centre, Vector2.Zero, new Vector2(740f, 60f), UiKit.Good, radius: 30f);
         fill.Type = ImageType.Filled;

@@ -66,6 +66,8 @@ public sealed partial class CustomizeMenu : GameScreen
     public Image? bigProgressBar;
     public Text? bigProgressText;
     public Button? closeButton;
+    /// <summary>On the legendary page while no mission is shown: how to see one.</summary>
+    public Node? legendaryHint;
 
     private CanvasGroup? _group;
     private Action<ScrollViewCell, bool>? _onPage;
@@ -369,12 +371,17 @@ public sealed partial class CustomizeMenu : GameScreen
                 UpdateMissionInfo(Var.GetSelectedCharacterType());
                 heroesInfoWrapper?.Node.SetActive(false);
             }
+            UpdateLegendaryHint();
             return;
         }
         foreach (CustomizeCell cell in cellList) cell.selectedLockedCell = false;
         UpdateCells();
         bigProgressBarWrapper?.SetActive(false);
+        UpdateLegendaryHint();
     }
+
+    private void UpdateLegendaryHint() =>
+        legendaryHint?.SetActive(GetCurrentPage()?.pageType == Var.CHARACTER_PAGE_TYPE.LEGENDARY && missionInfoWrapper is { Node.ActiveSelf: false });
 
     /// <summary>The mission panel for <paramref name="type"/>: hidden when that character is owned.</summary>
     public void UpdateMissionInfo(Character.Type type)
@@ -384,10 +391,12 @@ public sealed partial class CustomizeMenu : GameScreen
         if (cell is null || !cell.locked)
         {
             missionInfoWrapper.Node.SetActive(false);
+            UpdateLegendaryHint();
             return;
         }
         missionInfoWrapper.Node.SetActive(true);
         missionInfoWrapper.UpdateText(type);
+        UpdateLegendaryHint();
     }
 
     // ---- the tiles ----
