@@ -22,7 +22,12 @@ public static class GlimmetGame
         GameContent.Register(world.Resources);
         world.Scenes.Register(LoadingScene, Content.Scenes.LoadingScene.Build);
         world.Scenes.Register(MainScene, Content.Scenes.MainScene.Build);
-        if (launch.Windowed) OlvexKit.RewardedVideoPresenter = new WindowedRewardedVideoPresenter();
+        if (launch.Windowed)
+        {
+            OlvexKit.RewardedVideoPresenter = new WindowedRewardedVideoPresenter();
+            // store and social pages open in the desktop's browser; headless runs only log them
+            Core.GameRuntime.Of(world).Pages = new Engine.Hosting.DesktopAddressOpener();
+        }
         // the kit starts before the first scene, so its remote settings can arrive while the bar fills
         OlvexKitApp.init(launch.SettingsFile, launch.AnalyticsFile);
     }

@@ -6,7 +6,7 @@ namespace Glimmet.Game.UI;
 /// The screens' small pieces of art (heart, gem, star, play mark), drawn once from shape rules into white
 /// sprites that images tint. One set is kept by the game runtime, which outlives the scene reloads.
 /// </summary>
-public sealed class ScreenArt
+public sealed partial class ScreenArt
 {
     private const int Size = 128;
     private const int Samples = 4;

@@ -30,7 +30,7 @@ public sealed partial class UIController
         ui.pauseBtn = PauseButton.Build(display, controller);
 
         ui.mainMenu = MainMenu.Build(root, ui);
-        ui.levelText = ui.mainMenu.currentLevel?.Node;
+        if (ui.mainMenu.currentLevel is { } levelLabel) ui.levelText = LevelDisplay.Attach(levelLabel).Node;
         ui.logoCanvas = ui.mainMenu.logo?.AddComponent(new CanvasGroup());
         ui.customizeMenu = CustomizeMenu.Build(root, ui, controller);
         ui.cover = ScreenCover.Build(root);
@@ -43,6 +43,7 @@ public sealed partial class UIController
         ui.rateUsMenu = RateUsMenu.Build(root, ui);
         ui.worldsMenu = WorldsMenu.Build(root, ui);
         ui.challengesMenu = ChallengesMenu.Build(root, ui);
+        ui.settingsMenu = SettingsMenu.Build(root, ui);
         ui.characterUnlockedPopup = UnlockedCharacterPopup.Build(root, ui, controller);
         ui.pause = PauseMenu.Build(root, ui, controller);
         ui.backLayer = BackLayer.Build(root, ui, world);

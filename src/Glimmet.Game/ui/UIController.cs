@@ -43,8 +43,8 @@ public sealed partial class UIController : Behaviour
     public BackLayer? backLayer;
     public PauseMenu? pause;
     public UnlockedCharacterPopup? characterUnlockedPopup;
+    public SettingsMenu? settingsMenu;
     /// <summary>The chest offer and the prize machine, when their screens exist.</summary>
-    public BasePopup? settingsMenu;
     public Screens.ChestLayer? chest;
     public Progression.BallMachine? machine;
     public CustomizeMenu? customizeMenu;

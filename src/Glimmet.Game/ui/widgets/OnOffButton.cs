@@ -10,6 +10,9 @@ public sealed class OnOffButton : Behaviour
     public Sprite? enabledSprite, disabledSprite;
     public Color enabledColor = UiKit.Good, disabledColor = UiKit.Calm;
     public Text? label;
+    /// <summary>An optional picture beside the switch that changes with it (a speaker with or without its waves).</summary>
+    public Image? icon;
+    public Sprite? enabledIcon, disabledIcon;
 
     public void UpdateSprite(bool enabled)
     {
@@ -18,6 +21,7 @@ public sealed class OnOffButton : Behaviour
             image.Sprite = enabled ? enabledSprite : disabledSprite;
             image.Color = enabled ? enabledColor : disabledColor;
         }
+        if (icon is not null) icon.Sprite = enabled ? enabledIcon : disabledIcon;
         if (label is not null)
             label.Value = enabled ? Publisher.OlvexKitLocalizedUIText.SafeGetText("on", "ON") : Publisher.OlvexKitLocalizedUIText.SafeGetText("off", "OFF");
     }
