@@ -23,6 +23,10 @@ public sealed class OnOffButton : Behaviour
         }
         if (icon is not null) icon.Sprite = enabled ? enabledIcon : disabledIcon;
         if (label is not null)
+        {
             label.Value = enabled ? Publisher.OlvexKitLocalizedUIText.SafeGetText("on", "ON") : Publisher.OlvexKitLocalizedUIText.SafeGetText("off", "OFF");
+            // a localised label keeps the key of what it shows, so its first refresh does not put the other word back
+            if (label.GetComponent<Publisher.OlvexKitLocalizedUIText>() is { } localised) localised.stringCode = enabled ? "on" : "off";
+        }
     }
 }
