@@ -21,6 +21,9 @@ internal sealed class RenderContext
     private readonly Vector4[] _planes = new Vector4[6];
     private DrawItem[] _opaque = new DrawItem[256];
     private DrawItem[] _transparent = new DrawItem[64];
+    // how far the last gathers filled the lists: slots past the current count still name their meshes,
+    // materials and textures and would keep a destroyed level's alive (and its device copies with them)
+    private int _filledOpaque, _filledTransparent;
 
     public int OpaqueCount;
     public int TransparentCount;
@@ -135,6 +138,10 @@ internal sealed class RenderContext
         // cached delegates: sorting through an IComparer would wrap it in a new delegate every call
         _opaque.AsSpan(0, OpaqueCount).Sort(OpaqueOrder);
         _transparent.AsSpan(0, TransparentCount).Sort(TransparentOrder);
+        if (_filledOpaque > OpaqueCount) Array.Clear(_opaque, OpaqueCount, _filledOpaque - OpaqueCount);
+        if (_filledTransparent > TransparentCount) Array.Clear(_transparent, TransparentCount, _filledTransparent - TransparentCount);
+        _filledOpaque = OpaqueCount;
+        _filledTransparent = TransparentCount;
     }
 
     /// <summary>False when the box lies wholly outside one of the frustum planes.</summary>

@@ -189,6 +189,11 @@ public sealed class RenderSystem
         return new SceneLighting(dir, color, AmbientColor, FogEnabled, FogColor, FogStart, FogEnd);
     }
 
+    /// <summary>Device copies held now (none before the first drawing).</summary>
+    internal (int Meshes, int Textures, int Targets) DeviceCounts => _device?.Counts() ?? default;
+
+    internal IEnumerable<(string Name, int Count)> DeviceLiveNames => _device?.LiveNames() ?? [];
+
     /// <summary>The device texture id of <paramref name="texture"/> for the screen UI, uploading it if needed; 0 without a window.</summary>
     internal uint DeviceTextureId(Texture texture)
     {

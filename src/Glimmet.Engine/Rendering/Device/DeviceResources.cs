@@ -15,6 +15,8 @@ internal sealed class DeviceMesh
     public bool HasColors;
     public bool Uploaded;
     public bool Failed;
+    /// <summary>What the buffers cost, as told to the collector (see <see cref="DevicePressure"/>).</summary>
+    public long Bytes;
 }
 
 /// <summary>A compiled shader with its uniform locations, in the order of the shader's properties.</summary>
@@ -40,4 +42,21 @@ internal sealed class DeviceTexture
     public int Version = -1;
     /// <summary>The offscreen target of a device-drawn texture (its colour is <see cref="Handle"/>).</summary>
     public RenderTexture2D Target;
+    /// <summary>What the pixels cost, as told to the collector (see <see cref="DevicePressure"/>).</summary>
+    public long Bytes;
+}
+
+/// <summary>
+/// Device copies are freed when their CPU owners are collected, but a small managed heap is collected
+/// rarely while software GL keeps every buffer in this process: the collector is told what each copy
+/// holds, so that it runs, and the copies of a finished level are freed, before that memory piles up.
+/// </summary>
+internal static class DevicePressure
+{
+    public static void Set(ref long held, long bytes)
+    {
+        if (bytes > held) GC.AddMemoryPressure(bytes - held);
+        else if (bytes < held) GC.RemoveMemoryPressure(held - bytes);
+        held = bytes;
+    }
 }

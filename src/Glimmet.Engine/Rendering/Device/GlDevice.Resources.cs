@@ -63,11 +63,24 @@ internal sealed unsafe partial class GlDevice
             m.Indices[i] = (ushort)(idx <= maxIndex ? idx : 0);
         }
         Raylib.UploadMesh(ref m, mesh.IsDynamic);
+        // a mesh that is never rewritten in place draws from its buffers alone: raylib's copy of the arrays
+        // would only double what every live mesh costs (drawing and unloading both do without them)
+        if (!mesh.IsDynamic) FreeArrays(ref m);
         dm.Handle = m;
         dm.VertexCapacity = vcap;
         dm.IndexCapacity = icap;
         dm.HasColors = colors;
         dm.Uploaded = true;
+        DevicePressure.Set(ref dm.Bytes, (long)vcap * (colors ? 36 : 32) + (long)icap * 2);
+    }
+
+    private static void FreeArrays(ref Raylib_cs.Mesh m)
+    {
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Raylib.MemFree(m.Indices); m.Indices = null;
+        if (m.Colors != null) { Raylib.MemFree(m.Colors); m.Colors = null; }
     }
 
     private static void UpdateVertices(DeviceMesh dm, Rendering.Mesh mesh)
@@ -145,6 +158,8 @@ internal sealed unsafe partial class GlDevice
         });
         Raylib.SetTextureWrap(dt.Handle, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         dt.Version = texture.Version;
+        long pixels4 = (long)texture.Width * texture.Height * 4;
+        DevicePressure.Set(ref dt.Bytes, dt.Handle.Mipmaps > 1 ? pixels4 * 4 / 3 : pixels4);
         return dt.Handle;
     }
 
@@ -154,24 +169,49 @@ internal sealed unsafe partial class GlDevice
     /// <summary>Sweeps at the next draw instead of a few hundred frames on (a scene was just let go).</summary>
     internal void SweepSoon() => _framesSinceSweep = 300;
 
+    /// <summary>Device copies held now (bench figures; tests look for leftovers): meshes, textures, render targets.</summary>
+    internal (int Meshes, int Textures, int Targets) Counts()
+    {
+        int targets = 0;
+        foreach ((_, DeviceTexture d) in _textures) if (d.Target.Id != 0) targets++;
+        return (_meshes.Count, _textures.Count - targets, targets);
+    }
+
+    /// <summary>The names of the meshes and textures whose device copies are held, with how many share each name.</summary>
+    internal IEnumerable<(string Name, int Count)> LiveNames()
+    {
+        var names = new List<string>();
+        foreach ((WeakReference<Rendering.Mesh> owner, _) in _meshes) if (owner.TryGetTarget(out Rendering.Mesh? m)) names.Add("mesh " + m.Name);
+        foreach ((WeakReference<Rendering.Texture> owner, _) in _textures) if (owner.TryGetTarget(out Rendering.Texture? t)) names.Add("texture " + t.Name);
+        return names.GroupBy(n => n).Select(g => (g.Key, g.Count())).OrderByDescending(g => g.Item2);
+    }
+
     /// <summary>Frees device copies whose CPU owners are gone; a few hundred frames apart so it costs nothing per frame.</summary>
     private void SweepDeadResources()
     {
         if (++_framesSinceSweep < 300) return;
         _framesSinceSweep = 0;
+        int freed = 0;
         for (int i = _meshes.Count - 1; i >= 0; i--)
         {
             if (_meshes[i].Owner.TryGetTarget(out _)) continue;
-            if (_meshes[i].Device.Uploaded) Raylib.UnloadMesh(_meshes[i].Device.Handle);
+            freed++;
+            DeviceMesh dm = _meshes[i].Device;
+            if (dm.Uploaded) Raylib.UnloadMesh(dm.Handle);
+            DevicePressure.Set(ref dm.Bytes, 0);
             _meshes.RemoveAt(i);
         }
         for (int i = _textures.Count - 1; i >= 0; i--)
         {
             if (_textures[i].Owner.TryGetTarget(out _)) continue;
-            if (_textures[i].Device.Target.Id != 0) Raylib.UnloadRenderTexture(_textures[i].Device.Target);
-            else if (_textures[i].Device.Handle.Id != 0) Raylib.UnloadTexture(_textures[i].Device.Handle);
+            freed++;
+            DeviceTexture dt = _textures[i].Device;
+            if (dt.Target.Id != 0) Raylib.UnloadRenderTexture(dt.Target);
+            else if (dt.Handle.Id != 0) Raylib.UnloadTexture(dt.Handle);
+            DevicePressure.Set(ref dt.Bytes, 0);
             _textures.RemoveAt(i);
         }
+        if (freed > 0) NativeHeap.Trim();
     }
 
     private static Texture2D EnsureTarget(DeviceTexture dt, Rendering.Texture texture)
@@ -179,6 +219,8 @@ internal sealed unsafe partial class GlDevice
         if (dt.Target.Id != 0) return dt.Handle;
         dt.Target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
         dt.Handle = dt.Target.Texture;
+        // colour and depth
+        DevicePressure.Set(ref dt.Bytes, (long)texture.Width * texture.Height * 8);
         Raylib.SetTextureFilter(dt.Handle, Raylib_cs.TextureFilter.Bilinear);
         Raylib.SetTextureWrap(dt.Handle, TextureWrap.Clamp);
         // clear until first drawn, whatever the new buffer held

@@ -49,6 +49,8 @@ internal sealed unsafe partial class GlDevice
     private void ForgetContext()
     {
         _context = new object();
+        foreach ((_, DeviceMesh dm) in _meshes) DevicePressure.Set(ref dm.Bytes, 0);
+        foreach ((_, DeviceTexture dt) in _textures) DevicePressure.Set(ref dt.Bytes, 0);
         _meshes.Clear();
         _textures.Clear();
         _ready = false;

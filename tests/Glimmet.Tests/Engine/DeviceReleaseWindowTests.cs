@@ -1,0 +1,91 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Glimmet.Engine.Core;
+using Glimmet.Engine.Rendering;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Glimmet.Tests.Engine;
+
+/// <summary>What a destroyed part of a scene held on the device is given back; skipped when there is no display.</summary>
+[Trait("Category", "Window")]
+public sealed class DeviceReleaseWindowTests
+{
+    private static void Draw(World world, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            world.Frame(1f / 60f);
+            Raylib.BeginDrawing();
+            world.Rendering.Draw(270, 480);
+            Raylib.EndDrawing();
+        }
+    }
+
+    // kept out of line so that no local of the test keeps the meshes, materials or textures reachable
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void BuildLevelPart(World world)
+    {
+        Node part = world.CreateNode("part");
+        for (int i = 0; i < 6; i++)
+        {
+            Node cube = world.CreateNode("cube " + i);
+            cube.SetParent(part);
+            cube.Position = new Vector3(i - 3f, 0.5f, 0f);
+            var r = cube.AddComponent<MeshRenderer>();
+            r.Mesh = Primitives.Cube(0.8f);
+            var pixels = new byte[8 * 8 * 4];
+            Array.Fill(pixels, (byte)200);
+            r.SharedMaterial = new Material(Shader.Lit, "m" + i) { Color = new Color(0.3f, 0.8f, 0.4f), Texture = new Texture(8, 8, pixels, "t" + i) };
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void DestroyPart(World world) => world.FindRoot("part")!.Destroy();
+
+    [WindowFact]
+    public void A_destroyed_part_leaves_no_meshes_or_textures_on_the_device_and_what_stays_still_draws()
+    {
+        using var t = new TestWorld();
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(270, 480, "device release");
+        try
+        {
+            World world = t.World;
+            Node cam = world.CreateNode("camera");
+            cam.Position = new Vector3(0, 2f, -8f);
+            cam.LookAt(Vector3.Zero);
+            cam.AddComponent<Camera>();
+            Node keeper = world.CreateNode("keeper");
+            var kr = keeper.AddComponent<MeshRenderer>();
+            kr.Mesh = Primitives.Cube();
+            kr.SharedMaterial = new Material(Shader.Lit, "keeper") { Color = new Color(1f, 0.2f, 0.2f) };
+            Draw(world, 2);
+            var before = world.Rendering.DeviceCounts;
+
+            BuildLevelPart(world);
+            Draw(world, 2);
+            var during = world.Rendering.DeviceCounts;
+            Assert.Equal(before.Meshes + 6, during.Meshes);
+            Assert.Equal(before.Textures + 6, during.Textures);
+
+            DestroyPart(world);
+            Draw(world, 1);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            // the sweep runs a few hundred frames apart
+            Draw(world, 310);
+            Assert.Equal(before, world.Rendering.DeviceCounts);
+            // the mesh that stays draws from its buffers alone (its arrays were let go after the upload)
+            Assert.True(world.Rendering.Stats.DrawCalls >= 1);
+            Raylib.BeginDrawing();
+            world.Frame(1f / 60f);
+            world.Rendering.Draw(270, 480);
+            var shot = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            var centre = Raylib.GetImageColor(shot, 135, 240);
+            Raylib.UnloadImage(shot);
+            Assert.True(centre.R > 120 && centre.B < 100, $"centre {centre.R},{centre.G},{centre.B}");
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+}
