@@ -63,8 +63,8 @@ internal sealed unsafe partial class GlDevice
             m.Indices[i] = (ushort)(idx <= maxIndex ? idx : 0);
         }
         Raylib.UploadMesh(ref m, mesh.IsDynamic);
-        // a mesh that is never rewritten in place draws from its buffers alone: raylib's copy of the arrays
-        // would only double what every live mesh costs (drawing and unloading both do without them)
+        // a mesh that is never rewritten in place draws from its buffers alone: raylib's copy of the vertex
+        // arrays would only double what every live mesh costs (the indices stay: drawing asks whether there are any)
         if (!mesh.IsDynamic) FreeArrays(ref m);
         dm.Handle = m;
         dm.VertexCapacity = vcap;
@@ -79,7 +79,6 @@ internal sealed unsafe partial class GlDevice
         Raylib.MemFree(m.Vertices); m.Vertices = null;
         Raylib.MemFree(m.Normals); m.Normals = null;
         Raylib.MemFree(m.TexCoords); m.TexCoords = null;
-        Raylib.MemFree(m.Indices); m.Indices = null;
         if (m.Colors != null) { Raylib.MemFree(m.Colors); m.Colors = null; }
     }
 
