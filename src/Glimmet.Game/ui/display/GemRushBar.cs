@@ -13,6 +13,8 @@ public sealed class GemRushBar : Behaviour
     public Node? gemIcon;
     public int maxCount;
     public int currentGemCount;
+    /// <summary>The light stripe on the fill, which keeps pace with it.</summary>
+    public Image? shine;
 
     public void ShowBar(int max)
     {
@@ -30,6 +32,11 @@ public sealed class GemRushBar : Behaviour
             float to = maxCount > 0 ? Math.Clamp(currentGemCount / (float)maxCount, 0f, 1f) : 0f;
             World.Tweens.Kill(fill.Node);
             fill.TweenFillAmount(to, 0.4f).SetEase(Ease.OutCubic);
+            if (shine is not null)
+            {
+                World.Tweens.Kill(shine.Node);
+                shine.TweenFillAmount(to, 0.4f).SetEase(Ease.OutCubic);
+            }
         }
         if (gemIcon is { } icon)
         {
@@ -41,18 +48,24 @@ public sealed class GemRushBar : Behaviour
 
     public static GemRushBar Build(Node root)
     {
-        Image back = UiKit.Box(root, "GemRushBar", UiKit.Top, new Vector2(-20f, -130f), new Vector2(680f, 70f), new Color(1f, 1f, 1f, 0.55f), radius: 35f);
-        Image fill = UiKit.Box(back.Node, "Fill", UiKit.Centre, Vector2.Zero, new Vector2(664f, 54f), UiKit.Gold, radius: 27f);
+        // a dark rounded trough with a gold rim, a gold fill with a light stripe along its top, the gem at its start
+        Image rim = UiKit.Box(root, "GemRushBar", UiKit.Top, new Vector2(-20f, -130f), new Vector2(680f, 76f), UiKit.Gold, radius: 38f);
+        Image trough = UiKit.Box(rim.Node, "Trough", UiKit.Centre, Vector2.Zero, new Vector2(668f, 64f), new Color(0.2f, 0.08f, 0.36f, 0.85f), radius: 32f);
+        Image fill = UiKit.Box(trough.Node, "Fill", UiKit.Centre, Vector2.Zero, new Vector2(652f, 48f), UiKit.Gold, radius: 24f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        Image icon = UiKit.Box(back.Node, "Gem", new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(120f, 120f), new Color(1f, 0.3f, 0.5f));
+        Image shine = UiKit.Box(fill.Node, "Shine", UiKit.Top, new Vector2(0f, -10f), new Vector2(620f, 10f), new Color(1f, 0.95f, 0.7f, 0.8f), radius: 5f);
+        shine.Type = ImageType.Filled;
+        shine.FillMethod = FillMethod.Horizontal;
+        shine.FillAmount = 0f;
+        Image icon = UiKit.Box(rim.Node, "Gem", new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(120f, 120f), new Color(1f, 0.3f, 0.5f));
         icon.Sprite = ScreenArt.Current.Gem;
-        Text text = UiKit.Figure(back.Node, "Count", "0/0", UiKit.Centre, Vector2.Zero, new Vector2(500f, 70f), 56f, Color.White);
+        Text text = UiKit.Figure(rim.Node, "Count", "0/0", UiKit.Centre, Vector2.Zero, new Vector2(500f, 70f), 56f, Color.White);
         text.OutlineWidth = 4f;
         text.OutlineColor = UiKit.Ink;
-        var bar = back.Node.AddComponent(new GemRushBar { gemText = text, gemBarTop = fill, gemIcon = icon.Node });
-        back.Node.SetActive(false);
+        var bar = rim.Node.AddComponent(new GemRushBar { gemText = text, gemBarTop = fill, gemIcon = icon.Node, shine = shine });
+        rim.Node.SetActive(false);
         return bar;
     }
 }

@@ -25,6 +25,7 @@ public sealed class SettingsMenu : BasePopup
     public SoundsButton? sounds;
     public VibrateButton? vibrate;
 
+    private const float TallHeight = 900f, ShortHeight = 720f;
     private bool _hiding;
 
     protected override UpdateType AppearClock => UpdateType.RealTime;
@@ -52,6 +53,8 @@ public sealed class SettingsMenu : BasePopup
         bool consent = OlvexKit.isGdprApplicable() == true;
         buttonsGroup?.SetActive(consent);
         withdrawConcernButton?.Node.SetActive(consent);
+        // without the privacy row the panel closes up under the switches
+        if (popup?.GetComponent<RectTransform>() is { } panel) panel.SizeDelta = new Vector2(panel.SizeDelta.X, consent ? TallHeight : ShortHeight);
 
         if (popup is not null) Var.ShowElement(popup, 0f, 0.5f).SetUpdate(UpdateType.RealTime);
         if (backButton is not null) Var.ShowElement(backButton.Node, 0.25f, 0.5f).SetUpdate(UpdateType.RealTime);
@@ -92,7 +95,7 @@ public sealed class SettingsMenu : BasePopup
     {
         Node layer = UiKit.Layer(root, "SettingsMenu", Color.Clear);
         var menu = new SettingsMenu { ui = ui };
-        Image body = UiKit.Body(layer, "Popup", new Vector2(840f, 860f));
+        Image body = UiKit.Body(layer, "Popup", new Vector2(840f, TallHeight));
         menu.popup = body.Node;
         menu.backgroundCanvas = body.Node.AddComponent(new CanvasGroup());
         UiKit.Label(body.Node, "Title", "settings", "SETTINGS", UiKit.Top, new Vector2(0f, -110f), new Vector2(620f, 130f), 96f, UiKit.Ink);
@@ -100,11 +103,11 @@ public sealed class SettingsMenu : BasePopup
         // a row: icon, name, switch; the switch's face shows on or off
         (Text name, Node toggle, OnOffButton face) Row(string rowName, string key, string fallback, float y, Sprite on, Sprite off, Action click)
         {
-            Text label = UiKit.Label(body.Node, rowName + "Text", key, fallback, UiKit.Centre, new Vector2(-50f, y), new Vector2(340f, 100f), 60f, UiKit.Ink, TextAnchor.MiddleLeft);
+            Text label = UiKit.Label(body.Node, rowName + "Text", key, fallback, UiKit.Top, new Vector2(-50f, y), new Vector2(340f, 100f), 60f, UiKit.Ink, TextAnchor.MiddleLeft);
             // the icon belongs to its row's name, so hiding the name hides it too
             Image icon = UiKit.Box(label.Node, "Icon", UiKit.Centre, new Vector2(-250f, 0f), new Vector2(110f, 110f), UiKit.Ink);
             icon.Sprite = on;
-            Button toggle = UiKit.Button(body.Node, rowName + "Toggle", "on", "ON", UiKit.Centre, new Vector2(250f, y), new Vector2(230f, 120f), UiKit.Good, click, 56f);
+            Button toggle = UiKit.Button(body.Node, rowName + "Toggle", "on", "ON", UiKit.Top, new Vector2(250f, y), new Vector2(230f, 120f), UiKit.Good, click, 56f);
             OnOffButton face = toggle.Node.AddComponent(new OnOffButton
             {
                 image = toggle.GetComponent<Image>(),
@@ -117,14 +120,14 @@ public sealed class SettingsMenu : BasePopup
         }
 
         ScreenArt art = ScreenArt.Current;
-        (Text soundsText, Node soundsToggle, _) = Row("Sounds", "sound", "SOUND", 160f, art.Speaker, art.SpeakerOff, () => menu.sounds?.OnSoundsButtonClick());
+        (Text soundsText, Node soundsToggle, _) = Row("Sounds", "sound", "SOUND", -270f, art.Speaker, art.SpeakerOff, () => menu.sounds?.OnSoundsButtonClick());
         menu.soundsText = soundsText;
         menu.soundsToggle = soundsToggle;
         menu.sounds = soundsToggle.AddComponent(new SoundsButton());
-        (_, Node vibrateToggle, _) = Row("Vibrate", "vibration", "VIBRATION", -10f, art.Vibrate, art.Vibrate, () => menu.vibrate?.OnVibrateButtonClick());
+        (_, Node vibrateToggle, _) = Row("Vibrate", "vibration", "VIBRATION", -440f, art.Vibrate, art.Vibrate, () => menu.vibrate?.OnVibrateButtonClick());
         menu.vibrate = vibrateToggle.AddComponent(new VibrateButton());
 
-        RectTransform privacy = UiKit.Element(body.Node, "Privacy", UiKit.Centre, new Vector2(0f, -220f), new Vector2(700f, 130f));
+        RectTransform privacy = UiKit.Element(body.Node, "Privacy", UiKit.Top, new Vector2(0f, -620f), new Vector2(700f, 130f));
         menu.buttonsGroup = privacy.Node;
         menu.withdrawConcernButton = UiKit.Button(privacy.Node, "WithdrawConsent", "withdraw_consent", "PRIVACY CHOICES", UiKit.Centre, Vector2.Zero, new Vector2(560f, 110f), UiKit.Calm, menu.OnWithdrawConsent, 44f);
 
