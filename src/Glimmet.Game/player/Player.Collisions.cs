@@ -21,29 +21,32 @@ public sealed partial class Player
     {
         Collider hit = collision.Collider;
         int layer = hit.Node.Layer;
-        if (layer == _loseLayer)
-        {
-            if (_run) collideWithObstacle(hit);
-            if (_powerMode) return;
-            OnDeathCollision(hit);
-            if (!_run) return;
-            if (OlvexKit.gameConfig.JumpBackOnCollisionOn)
-            {
-                _perfectCount = 0;
-                _passedObstacles = 0;
-                ResetModifier(0.1f);
-                ActionSystem.PlayerPassedObstacle.Invoke(null, false, 0);
-                JumpBack(JumpBackPower);
-                SoundSingleton.instance.playSound(RandomCollideSound());
-            }
-            else KillPlayer(collision);
-        }
+        if (layer == _loseLayer) HitWall(hit);
         else if (layer == _defaultLayer && _playHitGroundSound && hit.Node.GetComponent<Floor>() is not null)
         {
             SoundSingleton.instance.playSound("JellyLand");
             _playHitGroundSound = false;
             _character?.OnLanded();
         }
+    }
+
+    // A wall met outside a hole: smashed in power mode, else a throw-back or death.
+    private void HitWall(Collider hit)
+    {
+        if (_run) collideWithObstacle(hit);
+        if (_powerMode) return;
+        OnDeathCollision(hit);
+        if (!_run) return;
+        if (OlvexKit.gameConfig.JumpBackOnCollisionOn)
+        {
+            _perfectCount = 0;
+            _passedObstacles = 0;
+            ResetModifier(0.1f);
+            ActionSystem.PlayerPassedObstacle.Invoke(null, false, 0);
+            JumpBack(JumpBackPower);
+            SoundSingleton.instance.playSound(RandomCollideSound());
+        }
+        else KillPlayer(hit);
     }
 
     /// <summary>
@@ -84,7 +87,7 @@ public sealed partial class Player
     /// </summary>
     public void JumpBack(float power)
     {
-        Collider? bodyCollider = _character?.Node.GetComponentInChildren<Collider>();
+        Collider? bodyCollider = BodyCollider();
         if (bodyCollider is not null) bodyCollider.Enabled = false;
         _speedTween?.Kill();
         _currentSpeed = 0f;
@@ -115,12 +118,17 @@ public sealed partial class Player
         OnJumpBack.Invoke(offset.Length());
     }
 
+    // The collider a wall stops: on a jelly's own node, under a mesh body on its "ColliderScaler" child.
+    private Collider? BodyCollider() => _character?.Node.GetComponentInChildren<Collider>();
+
     /// <summary>Death by a wall: a shove forward, the body's crash reaction, and the figure tumbles freely.</summary>
-    public void KillPlayer(Collision collision)
+    public void KillPlayer(Collision collision) => KillPlayer(collision.Collider);
+
+    private void KillPlayer(Collider wall)
     {
         _rb?.AddRelativeForce(new Vector3(0f, 0f, speed * 0.5f), ForceMode.VelocityChange);
         _character?.OnCrash();
-        _deathObstacle = ObstacleOf(collision.Collider.Node, "wall");
+        _deathObstacle = ObstacleOf(wall.Node, "wall");
         OnDeath.Invoke();
         if (_rb is not null) _rb.Constraints = RigidbodyConstraints.None;
     }

@@ -90,10 +90,39 @@ public sealed partial class Player
             Log.Error($"[Player] pass trigger '{trigger.Name}' has no ObstaclePassEffect");
             return;
         }
+        // A step can carry the body's front past the wall's face and into the hole's volume at once; the
+        // wall's contact is only found at the next step, and by then a pass would have switched the wall
+        // off. A body that is in the wall has not passed: it has hit the wall, and the trigger stays armed.
+        if (!_powerMode && WallReached() is { } wall)
+        {
+            HitWall(wall);
+            return;
+        }
         // The trigger fires once.
         effect.DisableOwnCollider();
         TurnOffPassedCollider(effect);
         OnObstaclePassed(effect);
+    }
+
+    // Contact with a wall closer than this (the edges of a hole the body fits exactly) is not a hit.
+    private const float WallTouchTolerance = 0.02f;
+
+    private readonly List<Collider> _wallScratch = [];
+
+    /// <summary>
+    /// The wall the body's own box reaches into, if any. Only across the run (width and height) is the
+    /// tolerance taken off: along it the body may be only just past the wall's face.
+    /// </summary>
+    private Collider? WallReached()
+    {
+        if (BodyCollider() is not BoxCollider { Enabled: true } box) return null;
+        Node node = box.Node;
+        Vector3 half = Vector3.Abs(box.Size * node.LossyScale) * 0.5f;
+        half = new Vector3(MathF.Max(0f, half.X - WallTouchTolerance), MathF.Max(0f, half.Y - WallTouchTolerance), half.Z);
+        World.Physics.OverlapBox(node.TransformPoint(box.Center), half, node.Rotation, _wallScratch, 1 << _loseLayer);
+        Collider? wall = _wallScratch.Count > 0 ? _wallScratch[0] : null;
+        _wallScratch.Clear();
+        return wall;
     }
 
     /// <summary>The walls around a passed hole no longer stop the figure.</summary>
