@@ -6,6 +6,8 @@ using Glimmet.Game.Level;
 using Glimmet.Game.Progression;
 using Glimmet.Game.UI;
 using Glimmet.Game.UI.Screens;
+using Glimmet.Game.UI.Social;
+using Glimmet.Game.Publisher;
 
 namespace Glimmet.Tests.Game;
 
@@ -288,6 +290,28 @@ public sealed class CustomizeMenuTests
         Assert.True(menu.bigProgressBarWrapper!.ActiveSelf);
         Assert.False(menu.legendaryHint.ActiveSelf);
         Assert.Equal(GameResources.Instance!.GetCharacter(legend.characterType)!.mission!.GetProgressString(), menu.bigProgressText!.Value);
+    }
+
+    [Fact]
+    public void The_closing_page_carries_both_social_rows_and_a_tap_there_pays_its_reward()
+    {
+        (ScreenFixture f, CustomizeMenu menu) = Open();
+        using var _ = f;
+        menu.scroll!.scroll_to_page(menu.pageParams.Count, instantly: true);
+        f.T.Frames(30);
+        Node closing = menu.scroll.Node.FindDeep("HeroesSoonPage")!;
+        var buttons = closing.GetComponentsInChildren<SocialButton>(includeInactive: true).Select(b => b._type).Order().ToArray();
+        Assert.Equal(
+            [SocialButton.SocialAction.KavrinInstagram, SocialButton.SocialAction.KavrinFacebook,
+             SocialButton.SocialAction.OlvexGamesInstagram, SocialButton.SocialAction.OlvexGamesFacebook],
+            buttons);
+
+        int before = Var.GetRubies();
+        Node developerPhotos = closing.FindDeep(nameof(SocialButton.SocialAction.KavrinInstagram))!;
+        developerPhotos.GetComponent<Button>()!.Press();
+        f.T.Run(1.5f);
+        Assert.True(Var.GetSocialRewarded(SocialButton.SocialAction.KavrinInstagram));
+        Assert.Equal(before + OlvexKit.gameConfig.social_button_reward, Var.GetRubies());
     }
 }
 

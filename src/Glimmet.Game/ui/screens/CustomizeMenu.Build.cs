@@ -5,6 +5,7 @@ using Glimmet.Game.Core;
 using Glimmet.Game.Level;
 using Glimmet.Game.Progression;
 using Glimmet.Game.UI.Display;
+using Glimmet.Game.UI.Social;
 using Glimmet.Game.UI.Widgets;
 
 namespace Glimmet.Game.UI.Screens;
@@ -260,16 +261,18 @@ public sealed partial class CustomizeMenu
     private static void BuildClosingPage(ScrollViewCell page)
     {
         Node content = page.Node.Find("Content")!;
-        Text title = UiKit.Label(content, "Title", "more_soon", "MORE SOON!", UiKit.Centre, new Vector2(0f, 200f), new Vector2(900f, 140f), 100f, UiKit.Ink);
-        UiKit.Label(content, "Text", "new_friends_soon", "NEW FRIENDS ARE ON THEIR WAY", UiKit.Centre, new Vector2(0f, 60f), new Vector2(900f, 100f), 56f, UiKit.Calm);
+        // the lower half of the page carries the social rows, so the words and the art sit above them
+        UiKit.Label(content, "Title", "more_soon", "MORE SOON!", UiKit.Centre, new Vector2(0f, 330f), new Vector2(900f, 140f), 100f, UiKit.Ink);
+        UiKit.Label(content, "Text", "new_friends_soon", "NEW FRIENDS ARE ON THEIR WAY", UiKit.Centre, new Vector2(0f, 215f), new Vector2(900f, 90f), 52f, UiKit.Calm);
         var extras = page.Node.AddComponent(new ShowHideObjects());
-        Image star = UiKit.Box(content, "Star", UiKit.Centre, new Vector2(-160f, -190f), new Vector2(200f, 200f), UiKit.Gold);
+        Image star = UiKit.Box(content, "Star", UiKit.Centre, new Vector2(-130f, 75f), new Vector2(150f, 150f), UiKit.Gold);
         star.Sprite = ScreenArt.Current.Star;
-        Image heart = UiKit.Box(content, "Heart", UiKit.Centre, new Vector2(160f, -190f), new Vector2(200f, 200f), UiKit.Accent);
+        Image heart = UiKit.Box(content, "Heart", UiKit.Centre, new Vector2(130f, 75f), new Vector2(150f, 150f), UiKit.Accent);
         heart.Sprite = ScreenArt.Current.Heart;
         extras.objects.Add(star.Node);
         extras.objects.Add(heart.Node);
         extras.Hide();
-        _ = title;
+        SocialButton.BuildRow(content, developer: true, UiKit.Centre, new Vector2(-230f, -230f));
+        SocialButton.BuildRow(content, developer: false, UiKit.Centre, new Vector2(230f, -230f));
     }
 }
