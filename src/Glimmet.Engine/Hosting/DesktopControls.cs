@@ -22,15 +22,15 @@ internal sealed class DesktopControls
     private float _keyStretch;
     private bool _padConnected;
 
-    public void Poll(InputSystem input, float dt)
+    public void Poll(InputSystem input, KeyTaps keys, float dt)
     {
         bool up = Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W);
         bool down = Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.S);
         _keyStretch = Ramp(_keyStretch, (up ? 1f : 0f) - (down ? 1f : 0f), dt);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) input.PressSubmit();
-        if (Raylib.IsKeyPressed(KeyboardKey.M)) input.PressMute();
-        if (Raylib.IsKeyPressed(KeyboardKey.Left)) input.PressPage(-1);
-        if (Raylib.IsKeyPressed(KeyboardKey.Right)) input.PressPage(1);
+        if (keys.Pressed(KeyboardKey.Space)) input.PressSubmit();
+        if (keys.Pressed(KeyboardKey.M)) input.PressMute();
+        if (keys.Pressed(KeyboardKey.Left)) input.PressPage(-1);
+        if (keys.Pressed(KeyboardKey.Right)) input.PressPage(1);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.ScrollWheel(wheel);
 

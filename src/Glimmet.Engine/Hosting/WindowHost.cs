@@ -271,13 +271,14 @@ public sealed class WindowHost : IDisposable
         }
         // drained even while automation owns the pointer, so clicks meanwhile neither pile up nor count later
         _rawButtons?.Drain(_onRawButton);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Back)) input.PressBack();
-        _controls.Poll(input, MathF.Min(Raylib.GetFrameTime(), 0.25f));
+        _keys.Collect();
+        if (_keys.Pressed(KeyboardKey.Escape) || _keys.Pressed(KeyboardKey.Back)) input.PressBack();
+        _controls.Poll(input, _keys, MathF.Min(Raylib.GetFrameTime(), 0.25f));
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (_keys.Pressed(KeyboardKey.F11) || (alt && _keys.Pressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
-        else if (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
+        else if (!alt && (_keys.Pressed(KeyboardKey.Enter) || _keys.Pressed(KeyboardKey.KpEnter)))
             input.PressSubmit();
     }
 
@@ -291,6 +292,7 @@ public sealed class WindowHost : IDisposable
 
     private bool _firstFrameShown;
     private readonly DesktopControls _controls = new();
+    private readonly KeyTaps _keys = new();
 
     /// <summary>How long after the process started the first frame was on screen.</summary>
     public TimeSpan FirstFrameAfterStart { get; private set; }
