@@ -1,3 +1,4 @@
+using Glimmet.Engine.Core;
 using System.Numerics;
 using Glimmet.Engine.Hosting;
 using Glimmet.Engine.UI;
@@ -167,6 +168,19 @@ public sealed class SettingsRatingSocialTests
         Assert.Equal(store ? [GamePages.Store] : [], Pages(f).Opened);
         f.T.Run(0.6f);
         Assert.False(menu.IsShowing);
+    }
+
+    [Fact]
+    public void Both_coming_soon_pop_ups_carry_the_makers_and_the_publishers_social_buttons()
+    {
+        using var f = new ScreenFixture(2);
+        SocialButton.SocialAction[] all =
+        [
+            SocialButton.SocialAction.KavrinInstagram, SocialButton.SocialAction.KavrinFacebook,
+            SocialButton.SocialAction.OlvexGamesInstagram, SocialButton.SocialAction.OlvexGamesFacebook,
+        ];
+        foreach (Node popup in new Node[] { f.Ui.worldsMenu!.Node, f.Ui.challengesMenu!.Node })
+            Assert.Equal(all, popup.GetComponentsInChildren<SocialButton>(includeInactive: true).Select(b => b.Type).Order());
     }
 
     [Fact]

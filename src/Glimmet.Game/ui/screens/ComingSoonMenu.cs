@@ -2,6 +2,7 @@ using Glimmet.Engine.Animation;
 using Glimmet.Engine.UI;
 using Glimmet.Game.Audio;
 using Glimmet.Game.Core;
+using Glimmet.Game.UI.Social;
 
 namespace Glimmet.Game.UI.Screens;
 
@@ -79,18 +80,21 @@ public abstract class ComingSoonMenu : GameScreen
     {
         Node layer = UiKit.Layer(root, name, Color.Clear);
         var menu = new T { ui = ui, group = layer.GetComponent<CanvasGroup>() };
-        Image body = UiKit.Body(layer, "Popup", new Vector2(880f, 1100f), new Vector2(0f, ShownY));
+        Image body = UiKit.Body(layer, "Popup", new Vector2(880f, 1400f), new Vector2(0f, ShownY));
         menu.popup = body.RectTransform;
         Image banner = UiKit.Box(body.Node, "Banner", UiKit.Top, new Vector2(0f, -20f), new Vector2(760f, 170f), tint, radius: 40f);
         Text bannerText = UiKit.Label(banner.Node, "Title", titleKey, title, UiKit.Centre, Vector2.Zero, new Vector2(700f, 140f), 100f, Color.White);
         bannerText.OutlineWidth = 5f;
         bannerText.OutlineColor = UiKit.Ink;
         menu.banner = banner.Node;
-        Image ribbon = UiKit.Box(body.Node, "ComingSoon", UiKit.Centre, new Vector2(0f, 40f), new Vector2(700f, 130f), UiKit.Accent, radius: 20f);
+        Image ribbon = UiKit.Box(body.Node, "ComingSoon", UiKit.Centre, new Vector2(0f, 300f), new Vector2(700f, 130f), UiKit.Accent, radius: 20f);
         ribbon.Node.LocalEulerAngles = new Vector3(0f, 0f, -6f);
         UiKit.Label(ribbon.Node, "Text", "coming_soon", "COMING SOON!", UiKit.Centre, Vector2.Zero, new Vector2(660f, 110f), 80f, Color.White);
         menu.comingSoonRibbon = ribbon.Node;
-        UiKit.Label(body.Node, "Line", lineKey, line, UiKit.Centre, new Vector2(0f, -170f), new Vector2(760f, 180f), 56f, UiKit.Ink);
+        UiKit.Label(body.Node, "Line", lineKey, line, UiKit.Centre, new Vector2(0f, 100f), new Vector2(760f, 180f), 56f, UiKit.Ink);
+        // while the feature is on its way, the pop-up points to where its news will come from
+        SocialButton.BuildRow(body.Node, developer: true, UiKit.Centre, new Vector2(-220f, -220f));
+        SocialButton.BuildRow(body.Node, developer: false, UiKit.Centre, new Vector2(220f, -220f));
         menu.closeButton = UiKit.Button(body.Node, "Close", "ok", "OK", UiKit.Bottom, new Vector2(0f, 130f), new Vector2(420f, 150f), UiKit.Good, menu.HideMenu);
         layer.AddComponent(menu);
         layer.AddComponent(new BackButton { handler = ui.backButtons, buttonToCall = menu.closeButton });
