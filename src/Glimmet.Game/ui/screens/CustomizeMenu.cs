@@ -5,6 +5,7 @@ using Glimmet.Game.Core;
 using Glimmet.Game.Level;
 using Glimmet.Game.Progression;
 using Glimmet.Game.Publisher;
+using Glimmet.Game.UI.Display;
 using Glimmet.Game.UI.Widgets;
 
 namespace Glimmet.Game.UI.Screens;
@@ -223,11 +224,12 @@ public sealed partial class CustomizeMenu : GameScreen
         return true;
     }
 
-    // the main menu's labels under the panel's top edge would show cut in half
+    // the main menu's labels (and the Gem Rush banner behind the level) under the panel's top edge would show cut in half
     private void FadeMainMenuLabels(float alpha)
     {
         if (ui?.mainMenu is not { } main) return;
-        foreach (Node? label in new[] { main.currentLevel?.Node, main.bestScore?.Node })
+        Node? banner = main.currentLevel?.Node.GetComponent<LevelDisplay>()?.background;
+        foreach (Node? label in new[] { main.currentLevel?.Node, banner, main.bestScore?.Node })
         {
             if (label is null) continue;
             CanvasGroup group = label.GetComponent<CanvasGroup>() ?? label.AddComponent(new CanvasGroup { BlocksRaycasts = false });
