@@ -7,15 +7,5 @@ public sealed class CatchMission(MissionId id, int requirement) : Mission(id, re
 {
     private Action? _progress;
 
-    public override void HookEvents()
-    {
-        _progress ??= OnProgress;
-        ActionSystem.OnCatched.Remove(_progress);
-        ActionSystem.OnCatched.Add(_progress);
-    }
-
-    public override void UnhookEvents()
-    {
-        if (_progress is not null) ActionSystem.OnCatched.Remove(_progress);
-    }
+    public override void HookEvents() => Listen(ActionSystem.OnCatched, _progress ??= OnProgress);
 }

@@ -19,15 +19,5 @@ public sealed class CompleteLevelMission(MissionId id, int requirement) : Missio
         CheckAndUnlock();
     }
 
-    public override void HookEvents()
-    {
-        _progress ??= Progress;
-        ActionSystem.OnLevelCompleted.Remove(_progress);
-        ActionSystem.OnLevelCompleted.Add(_progress);
-    }
-
-    public override void UnhookEvents()
-    {
-        if (_progress is not null) ActionSystem.OnLevelCompleted.Remove(_progress);
-    }
+    public override void HookEvents() => Listen(ActionSystem.OnLevelCompleted, _progress ??= Progress);
 }

@@ -22,15 +22,5 @@ public sealed class FitThroughMission(MissionId id, int requirement, bool checkP
         CheckAndUnlock();
     }
 
-    public override void HookEvents()
-    {
-        _passed ??= OnPassedObstacle;
-        ActionSystem.PlayerPassedObstacle.Remove(_passed);
-        ActionSystem.PlayerPassedObstacle.Add(_passed);
-    }
-
-    public override void UnhookEvents()
-    {
-        if (_passed is not null) ActionSystem.PlayerPassedObstacle.Remove(_passed);
-    }
+    public override void HookEvents() => Listen(ActionSystem.PlayerPassedObstacle, _passed ??= OnPassedObstacle);
 }

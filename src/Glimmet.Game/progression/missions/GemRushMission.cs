@@ -14,15 +14,5 @@ public sealed class GemRushMission(MissionId id, int requirement) : Mission(id, 
         OnProgress();
     }
 
-    public override void HookEvents()
-    {
-        _progress ??= Progress;
-        ActionSystem.OnLevelCompleted.Remove(_progress);
-        ActionSystem.OnLevelCompleted.Add(_progress);
-    }
-
-    public override void UnhookEvents()
-    {
-        if (_progress is not null) ActionSystem.OnLevelCompleted.Remove(_progress);
-    }
+    public override void HookEvents() => Listen(ActionSystem.OnLevelCompleted, _progress ??= Progress);
 }

@@ -1,3 +1,4 @@
+using Glimmet.Engine.Core;
 using Glimmet.Game.Level;
 
 namespace Glimmet.Game.Progression;
@@ -24,7 +25,17 @@ public class Mission
     /// <summary>Attaches the mission to the game event it counts; the base mission counts nothing.</summary>
     public virtual void HookEvents() { }
 
-    public virtual void UnhookEvents() { }
+    public void UnhookEvents() => _unhook?.Invoke();
+
+    private Action? _unhook;
+
+    /// <summary>Listens to <paramref name="source"/> with <paramref name="handler"/>, once however often the mission is hooked.</summary>
+    protected void Listen<TDelegate>(CallbackList<TDelegate> source, TDelegate handler) where TDelegate : Delegate
+    {
+        source.Remove(handler);
+        source.Add(handler);
+        _unhook = () => source.Remove(handler);
+    }
 
     /// <summary>The count against the requirement, "12/100".</summary>
     public virtual string GetProgressString()

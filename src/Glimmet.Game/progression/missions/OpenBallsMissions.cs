@@ -7,15 +7,5 @@ public sealed class OpenBallsMissions(MissionId id, int requirement) : Mission(i
 {
     private Action? _progress;
 
-    public override void HookEvents()
-    {
-        _progress ??= OnProgress;
-        ActionSystem.OnBallOpened.Remove(_progress);
-        ActionSystem.OnBallOpened.Add(_progress);
-    }
-
-    public override void UnhookEvents()
-    {
-        if (_progress is not null) ActionSystem.OnBallOpened.Remove(_progress);
-    }
+    public override void HookEvents() => Listen(ActionSystem.OnBallOpened, _progress ??= OnProgress);
 }

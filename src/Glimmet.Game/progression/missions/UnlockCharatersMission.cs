@@ -24,15 +24,5 @@ public sealed class UnlockCharatersMission(MissionId id, int requirement) : Miss
         CheckAndUnlock();
     }
 
-    public override void HookEvents()
-    {
-        _unlocked ??= _ => CheckProgress();
-        ActionSystem.OnUnlockedCharacter.Remove(_unlocked);
-        ActionSystem.OnUnlockedCharacter.Add(_unlocked);
-    }
-
-    public override void UnhookEvents()
-    {
-        if (_unlocked is not null) ActionSystem.OnUnlockedCharacter.Remove(_unlocked);
-    }
+    public override void HookEvents() => Listen(ActionSystem.OnUnlockedCharacter, _unlocked ??= _ => CheckProgress());
 }
