@@ -22,14 +22,7 @@ public sealed class CustomizeWindowBench : IBench
     {
         (World world, _) = GameRig.Start(1);
         Var.SetLevel(2);
-        using var host = new WindowHost(world, new WindowOptions { Antialias = false }) { PollPointer = false };
-        host.DrawScene = vp =>
-        {
-            world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
-            world.Rendering.Draw(vp.X, vp.Y, vp.Width, vp.Height);
-            world.Ui.Draw();
-        };
-        world.Time.TargetFrameRate = 0;
+        using WindowHost host = GameRig.OpenWindow(world);
         host.Open();
         for (int i = 0; i < 3000 && !(UIController.instance?.gameplayController is { State: GameState.Ready } && world.FindRoot("Fader") is null); i++) host.Frame();
         UIController ui = UIController.instance ?? throw new InvalidOperationException("the game did not reach its menu");

@@ -63,15 +63,7 @@ public sealed class GameWindowBench : IBench
         (World world, Autoplay autoplay) = GameRig.Start(3);
         // GLIMMET_BENCH_THREADS=1: the physics step may use worker threads, to compare with the default
         world.Physics.Multithreaded = Environment.GetEnvironmentVariable("GLIMMET_BENCH_THREADS") == "1";
-        using var host = new WindowHost(world, new WindowOptions { Antialias = false }) { PollPointer = false };
-        host.DrawScene = vp =>
-        {
-            world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
-            world.Rendering.Draw(vp.X, vp.Y, vp.Width, vp.Height);
-            world.Ui.Draw();
-        };
-        // unpaced, so the figures are the work of a frame and not the wait for the next one
-        world.Time.TargetFrameRate = 0;
+        using WindowHost host = GameRig.OpenWindow(world);
         host.Open();
         bool powerMode = false;
         ActionSystem.OnEnterPowerMode.Add(() => powerMode = true);
@@ -125,6 +117,23 @@ internal static class GameRig
         return (world, autoplay);
     }
 
+    /// <summary>
+    /// A window over the game's world that draws the scene and the screens, unpaced, so the figures are the work
+    /// of a frame and not the wait for the next one; the pointer is the built-in player's. Not yet opened.
+    /// </summary>
+    public static WindowHost OpenWindow(World world)
+    {
+        var host = new WindowHost(world, new WindowOptions { Antialias = false }) { PollPointer = false };
+        host.DrawScene = vp =>
+        {
+            world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
+            world.Rendering.Draw(vp.X, vp.Y, vp.Width, vp.Height);
+            world.Ui.Draw();
+        };
+        world.Time.TargetFrameRate = 0;
+        return host;
+    }
+
     public static void Stop(World world)
     {
         world.Physics.Dispose();
@@ -143,14 +152,7 @@ public sealed class MemoryWindowBench : IBench
     {
         int levels = int.TryParse(Environment.GetEnvironmentVariable("GLIMMET_BENCH_LEVELS"), out int n) && n > 0 ? n : 50;
         (World world, Autoplay autoplay) = GameRig.Start(levels);
-        using var host = new WindowHost(world, new WindowOptions { Antialias = false }) { PollPointer = false };
-        host.DrawScene = vp =>
-        {
-            world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
-            world.Rendering.Draw(vp.X, vp.Y, vp.Width, vp.Height);
-            world.Ui.Draw();
-        };
-        world.Time.TargetFrameRate = 0;
+        using WindowHost host = GameRig.OpenWindow(world);
         host.Open();
         var samples = new List<(int Level, double Mb)>();
         int seen = -1;

@@ -25,14 +25,7 @@ public sealed class MachineWindowBench : IBench
         Var.SetLevel(4);
         Var.SetTokenCount(3);
         Var.SetRateUsShown(1);
-        using var host = new WindowHost(world, new WindowOptions { Antialias = false }) { PollPointer = false };
-        host.DrawScene = vp =>
-        {
-            world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
-            world.Rendering.Draw(vp.X, vp.Y, vp.Width, vp.Height);
-            world.Ui.Draw();
-        };
-        world.Time.TargetFrameRate = 0;
+        using WindowHost host = GameRig.OpenWindow(world);
         host.Open();
         var all = new Stats("window frame, prize machine up");
         var update = new Stats("  world update (machine physics included)");

@@ -27,14 +27,7 @@ public sealed class MemoryBench : IBench
     private static void Window(int levels)
     {
         (World world, Autoplay autoplay) = GameRig.Start(levels);
-        using var host = new WindowHost(world, new WindowOptions { Antialias = false }) { PollPointer = false };
-        host.DrawScene = vp =>
-        {
-            world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
-            world.Rendering.Draw(vp.X, vp.Y, vp.Width, vp.Height);
-            world.Ui.Draw();
-        };
-        world.Time.TargetFrameRate = 0;
+        using WindowHost host = GameRig.OpenWindow(world);
         host.FrameFeed = () => 1f / 60f;
         host.Open();
         Soak("window", world, autoplay, levels, host.Frame);
