@@ -17,6 +17,13 @@ public sealed class GameSession : IDisposable
 
     private readonly DataFolderLock? _folderLock;
     private Glimmet.Engine.Input.InputTape? _replayTape;
+    private JsonFileKeyValueStore? _prefs;
+
+    /// <summary>
+    /// How long saved progress may wait in memory to be written with later changes. A crash or a kill loses
+    /// at most this much play; a quit, a failure the session sees and a process exit write everything.
+    /// </summary>
+    public static readonly TimeSpan PrefsWriteDelay = TimeSpan.FromMilliseconds(200);
 
     private GameSession(LaunchOptions options, DataPaths paths, FileLogSink? fileLog, DataFolderLock? folderLock)
     {
@@ -131,10 +138,13 @@ public sealed class GameSession : IDisposable
     // The world, the game installed in it and its first scene: the same on the main thread or a worker.
     private (World, Automation.Autoplay?, AudioRecording?) SetUp(IAudioBackend audio)
     {
+        _prefs = new JsonFileKeyValueStore(_paths.PrefsFile, PrefsWriteDelay);
+        AppDomain.CurrentDomain.ProcessExit += FlushPrefs;
+        AppDomain.CurrentDomain.UnhandledException += FlushPrefs;
         var world = new World(new WorldOptions
         {
             Random = new RandomSource(_options.Seed),
-            Store = new JsonFileKeyValueStore(_paths.PrefsFile),
+            Store = _prefs,
             Audio = audio,
             // automation wants a faulty hook to stop the run with a non-zero exit; a player's window goes on
             StrictHooks = _options.Headless,
@@ -257,8 +267,15 @@ public sealed class GameSession : IDisposable
         return 1;
     }
 
+    // a thread other than the game's failing, or a signal ending the process, still leaves the progress on disk
+    private void FlushPrefs(object? sender, EventArgs e) => _prefs?.Flush();
+
     public void Dispose()
     {
+        AppDomain.CurrentDomain.ProcessExit -= FlushPrefs;
+        AppDomain.CurrentDomain.UnhandledException -= FlushPrefs;
+        // before the folder lock goes: the next game reads what this one played
+        _prefs?.Dispose();
         if (_fileLog is not null)
         {
             Log.RemoveSink(_fileLog);

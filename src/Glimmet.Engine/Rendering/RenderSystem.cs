@@ -201,6 +201,9 @@ public sealed class RenderSystem
         return _device.EnsureReady() ? _device.TextureFor(texture).Id : 0;
     }
 
+    /// <summary>True when <see cref="RenderToTexture"/> can draw a real picture (a window is open), so a caller can choose another way first.</summary>
+    public bool CanDrawOffscreen => (_device ??= new GlDevice()).WindowAvailable;
+
     /// <summary>
     /// Draws the tree under <paramref name="root"/> (a template or a live node; inactive parts and disabled
     /// renderers are left out) as seen from the given eye, into a new CPU texture the right way up.

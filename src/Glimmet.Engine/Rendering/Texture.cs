@@ -10,12 +10,31 @@ public sealed class Texture
 {
     public Texture(int width, int height, byte[] pixels, string name = "")
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
+        CheckSize(width, height);
         if (pixels.Length != width * height * 4) throw new ArgumentException("pixels must hold width × height RGBA8 values", nameof(pixels));
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
         Name = name;
+    }
+
+    /// <summary>
+    /// A texture whose pixels are worked out by <paramref name="draw"/> the first time anything reads them
+    /// (an upload, a test): a picture drawn on the CPU costs nothing in a run that never shows it.
+    /// </summary>
+    public Texture(int width, int height, Func<byte[]> draw, string name = "")
+    {
+        CheckSize(width, height);
+        Width = width;
+        Height = height;
+        _draw = draw ?? throw new ArgumentNullException(nameof(draw));
+        _drawGate = new Lock();
+        Name = name;
+    }
+
+    private static void CheckSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
     }
 
     /// <summary>
@@ -31,7 +50,29 @@ public sealed class Texture
 
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    public byte[] Pixels => _pixels ?? DrawPixels();
+
+    /// <summary>False while the pixels of a texture made from a drawing have not been asked for yet.</summary>
+    public bool PixelsReady => _pixels is not null;
+
+    private volatile byte[]? _pixels;
+    private Func<byte[]>? _draw;
+    private readonly Lock? _drawGate;
+
+    // a font atlas's mips may be asked for off the render thread: the drawing runs once whoever asks first
+    private byte[] DrawPixels()
+    {
+        lock (_drawGate!)
+        {
+            if (_pixels is { } done) return done;
+            byte[] drawn = _draw!();
+            if (drawn.Length != Width * Height * 4)
+                throw new InvalidOperationException($"the drawing of texture \"{Name}\" gave {drawn.Length} bytes, not width × height RGBA8 values");
+            _pixels = drawn;
+            _draw = null;
+            return drawn;
+        }
+    }
     public string Name { get; set; }
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
     public bool Repeat { get; set; }

@@ -52,5 +52,7 @@ public sealed class SceneManager
         ActiveScene = name;
         _builders[name](_world);
         SceneLoaded.Invoke(name);
+        // a level's outcome and rewards are saved around a scene change: no need to wait for the delay
+        _world.Store.FlushSoon();
     }
 }

@@ -8,9 +8,13 @@ namespace Glimmet.Engine.Storage;
 /// The saved progress of a real install: a readable JSON file (normally <c>prefs.json</c> in the data
 /// folder) that holds ints, floats and strings under text keys.
 /// <para>
-/// Every set, delete and clear writes the whole file at once and atomically: the new text goes to a temp
-/// file in the same folder, is flushed to disk, then renamed over the old file, so a kill at any moment
-/// leaves either the old file or the new one. A set that changes nothing does not write.
+/// A write puts the whole file down atomically: the new text goes to a temp file in the same folder, is
+/// flushed to disk, then renamed over the old file, so a kill at any moment leaves either the old file or
+/// the new one. A set that changes nothing does not write. With no <see cref="WriteDelay"/> every set,
+/// delete and clear writes before it returns. With one, changes are gathered and written together on a
+/// worker at most <see cref="WriteDelay"/> after the first of them (a screen counting gems one by one
+/// changes a value every frame, and a write with its flush to disk costs far more than a frame);
+/// <see cref="Flush"/> writes at once and <see cref="Dispose"/> writes what is left.
 /// </para>
 /// <para>
 /// Nothing here throws. A damaged file (not JSON, wrong shape) is moved aside as
@@ -21,14 +25,21 @@ namespace Glimmet.Engine.Storage;
 /// Type rules: a get of another type than the key holds returns the default; a set of another type
 /// replaces the key's type. Safe to call from any thread.
 /// </summary>
-public sealed class JsonFileKeyValueStore : IKeyValueStore
+public sealed class JsonFileKeyValueStore : IKeyValueStore, IDisposable
 {
     private const string LogTag = "Saved data:";
 
     private readonly SortedDictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly Lock _gate = new();
+    // held for a whole write, taken before _gate: writes go down in the order their text was made, and
+    // gets and sets wait for no disk
+    private readonly Lock _writeGate = new();
     private readonly string _tempPath;
+    private readonly Timer? _writeTimer;
+    private bool _dirty;
+    private bool _writeArmed;
+    private bool _disposed;
     private int _failedWrites;
     // keys that still hold the value and type read from the file: a get of another type tries a conversion
     private readonly HashSet<string> _asRead = new(StringComparer.Ordinal);
@@ -37,16 +48,27 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
     /// <summary>A prefs file larger than this is not read (it is set aside): saved progress is a few kilobytes.</summary>
     public const long MaxFileBytes = 16L * 1024 * 1024;
 
-    /// <summary>Opens (or starts) the store kept in <paramref name="path"/>; its folder is created when missing.</summary>
-    public JsonFileKeyValueStore(string path)
+    /// <summary>
+    /// Opens (or starts) the store kept in <paramref name="path"/>; its folder is created when missing.
+    /// A positive <paramref name="writeDelay"/> gathers changes for up to that long before a write.
+    /// </summary>
+    public JsonFileKeyValueStore(string path, TimeSpan writeDelay = default)
     {
         FilePath = Path.GetFullPath(path);
         _tempPath = FilePath + ".tmp";
+        WriteDelay = writeDelay > TimeSpan.Zero ? writeDelay : TimeSpan.Zero;
+        if (WriteDelay > TimeSpan.Zero) _writeTimer = new Timer(_ => WriteHeldBack(), null, Timeout.Infinite, Timeout.Infinite);
         Load();
     }
 
     /// <summary>The full path of the file.</summary>
     public string FilePath { get; }
+
+    /// <summary>How long a change may wait to be written together with later ones; zero writes every change at once.</summary>
+    public TimeSpan WriteDelay { get; }
+
+    /// <summary>True while a change is held in memory and not yet on disk.</summary>
+    public bool HasUnwrittenChanges { get { lock (_gate) return _dirty; } }
 
     /// <summary>True when the last write reached the disk (or nothing has been written yet).</summary>
     public bool LastWriteSucceeded { get { lock (_gate) return _failedWrites == 0; } }
@@ -87,8 +109,10 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             _asRead.Remove(key);
-            if (_values.Remove(key)) Save();
+            if (!_values.Remove(key)) return;
+            _dirty = true;
         }
+        Changed();
     }
 
     public void DeleteAll()
@@ -97,14 +121,38 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         {
             _values.Clear();
             _asRead.Clear();
-            Save();
+            _dirty = true;
+        }
+        Changed();
+    }
+
+    /// <summary>
+    /// Writes held-back changes now, on the caller's thread (also the retry after a failed write). Returns
+    /// whether everything set so far is on disk.
+    /// </summary>
+    public bool Flush() => WriteHeldBack();
+
+    /// <summary>Asks for held-back changes to be written on the worker now instead of after the delay; returns at once.</summary>
+    public void FlushSoon()
+    {
+        lock (_gate)
+        {
+            if (!_dirty || _writeTimer is null || _disposed) return;
+            _writeArmed = true;
+            _writeTimer.Change(0, Timeout.Infinite);
         }
     }
 
-    /// <summary>Writes the file now; used to retry after a failed write. Returns whether it reached the disk.</summary>
-    public bool Flush()
+    /// <summary>Writes what is left and stops the delayed writes; later changes are written at once.</summary>
+    public void Dispose()
     {
-        lock (_gate) return Save();
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+        }
+        _writeTimer?.Dispose();
+        WriteHeldBack();
     }
 
     private bool TryGet(string key, StoredKind kind, out StoredValue value)
@@ -148,37 +196,80 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
             _asRead.Remove(key);
             if (_values.TryGetValue(key, out StoredValue old) && old.Equals(value) && _failedWrites == 0) return;
             _values[key] = value;
-            Save();
+            _dirty = true;
+        }
+        Changed();
+    }
+
+    // a change is in memory: write it now, or have the worker write it with whatever follows
+    private void Changed()
+    {
+        lock (_gate)
+        {
+            if (_writeTimer is not null && !_disposed)
+            {
+                if (!_writeArmed)
+                {
+                    _writeArmed = true;
+                    _writeTimer.Change(WriteDelay, Timeout.InfiniteTimeSpan);
+                }
+                return;
+            }
+        }
+        WriteHeldBack();
+    }
+
+    private bool WriteHeldBack()
+    {
+        lock (_writeGate)
+        {
+            lock (_gate)
+            {
+                _writeArmed = false;
+                if (!_dirty && _failedWrites == 0) return true;
+                _buffer.ResetWrittenCount();
+                PrefsFileFormat.Write(_buffer, _values);
+                // a change made while the disk is busy marks the store again and is written after this one
+                _dirty = false;
+            }
+            Exception? failure = WriteFile(_buffer.WrittenSpan);
+            lock (_gate)
+            {
+                if (failure is not null)
+                {
+                    _dirty = true;
+                    // One line per run of failures: a full disk must not fill the log with a line per set.
+                    if (_failedWrites++ == 0)
+                        Log.Error($"{LogTag} {FilePath} could not be written ({failure.Message}); changes are kept in memory until a write succeeds");
+                    return false;
+                }
+                if (_failedWrites > 0)
+                {
+                    Log.Info($"{LogTag} {FilePath} written again after {_failedWrites} failed write(s)");
+                    _failedWrites = 0;
+                }
+                return !_dirty;
+            }
         }
     }
 
-    private bool Save()
+    private Exception? WriteFile(ReadOnlySpan<byte> text)
     {
-        _buffer.ResetWrittenCount();
-        PrefsFileFormat.Write(_buffer, _values);
         try
         {
             using (var fs = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
-                fs.Write(_buffer.WrittenSpan);
+                fs.Write(text);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(_tempPath, FilePath, overwrite: true);
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            // One line per run of failures: a full disk must not fill the log with a line per set.
-            if (_failedWrites++ == 0)
-                Log.Error($"{LogTag} {FilePath} could not be written ({ex.Message}); changes are kept in memory until a write succeeds");
             TryDeleteTemp();
-            return false;
+            return ex;
         }
-        if (_failedWrites > 0)
-        {
-            Log.Info($"{LogTag} {FilePath} written again after {_failedWrites} failed write(s)");
-            _failedWrites = 0;
-        }
-        return true;
     }
 
     private void TryDeleteTemp()
@@ -232,7 +323,8 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
             if (read.Values.Count == 0) return;
             Log.Warning($"{LogTag} {read.Values.Count} entries before the damage were kept ({string.Join(", ", read.Values.Keys)})");
             // written again at once: the damaged file is set aside, and a quit before the next change must not lose them
-            Save();
+            _dirty = true;
+            WriteHeldBack();
             return;
         }
         if (read.FileVersion > PrefsFileFormat.Version)

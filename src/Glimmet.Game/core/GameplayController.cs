@@ -315,6 +315,8 @@ public sealed partial class GameplayController : Behaviour
             World.Time.TimeScale = 0f;
             pause.Open();
             SoundSingleton.instance.Pause(true);
+            // a paused game is often a game about to be closed from outside
+            World.Store.FlushSoon();
         }
     }
 

@@ -131,3 +131,24 @@ public sealed class BevelTextureTests
         Assert.InRange(lightest, 1.03f, 1.11f);
     }
 }
+
+public sealed class DrawnTextureTests
+{
+    [Fact]
+    public void A_drawn_texture_draws_once_on_first_read_and_refuses_a_drawing_of_the_wrong_size()
+    {
+        int draws = 0;
+        var drawn = new Texture(2, 1, () => { draws++; return [1, 2, 3, 4, 5, 6, 7, 8]; }, "drawn");
+        Assert.False(drawn.PixelsReady);
+        Assert.Equal(0, draws);
+
+        Assert.Equal((byte)5, drawn.Pixels[4]);
+        Assert.Equal(drawn.Pixels, drawn.MipChain().Data[..8]);
+        Assert.True(drawn.PixelsReady);
+        Assert.Equal(1, draws);
+
+        var wrong = new Texture(2, 2, () => new byte[4], "wrong");
+        var ex = Assert.Throws<InvalidOperationException>(() => wrong.Pixels);
+        Assert.Contains("wrong", ex.Message);
+    }
+}

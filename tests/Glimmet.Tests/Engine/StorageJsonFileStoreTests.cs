@@ -160,4 +160,88 @@ public sealed class StorageJsonFileStoreTests : IDisposable
         new JsonFileKeyValueStore(nested).SetString("k", "v");
         Assert.Equal("v", new JsonFileKeyValueStore(nested).GetString("k"));
     }
+
+    // an hour of delay: nothing here may reach the disk unless the test itself asks for it
+    private static readonly TimeSpan Held = TimeSpan.FromHours(1);
+
+    [Fact]
+    public void Held_back_changes_stay_in_memory_until_a_flush_and_what_is_left_is_written_on_dispose()
+    {
+        new JsonFileKeyValueStore(Prefs).SetInt("level", 1);
+        string before = File.ReadAllText(Prefs);
+
+        var store = new JsonFileKeyValueStore(Prefs, Held);
+        for (int gems = 1; gems <= 50; gems++) store.SetInt("rubie_count", gems);
+        store.SetInt("level", 2);
+        Assert.Equal(2, store.GetInt("level"));
+        Assert.True(store.HasUnwrittenChanges);
+        Assert.Equal(before, File.ReadAllText(Prefs));
+
+        Assert.True(store.Flush());
+        Assert.False(store.HasUnwrittenChanges);
+        var read = new JsonFileKeyValueStore(Prefs);
+        Assert.Equal((2, 50), (read.GetInt("level"), read.GetInt("rubie_count")));
+
+        store.DeleteKey("rubie_count");
+        store.SetString("characters", "{}");
+        Assert.True(new JsonFileKeyValueStore(Prefs).HasKey("rubie_count"));
+        store.Dispose();
+        var after = new JsonFileKeyValueStore(Prefs);
+        Assert.False(after.HasKey("rubie_count"));
+        Assert.Equal("{}", after.GetString("characters"));
+        Assert.Equal(["prefs.json"], _dir.Names());
+
+        // once disposed nothing waits any more
+        store.SetInt("level", 3);
+        Assert.Equal(3, new JsonFileKeyValueStore(Prefs).GetInt("level"));
+    }
+
+    [Fact]
+    public void A_held_back_write_that_fails_keeps_the_changes_for_the_next_flush()
+    {
+        var store = new JsonFileKeyValueStore(Prefs, Held);
+        store.SetInt("level", 4);
+        Directory.CreateDirectory(Prefs + ".tmp");
+
+        Assert.False(store.Flush());
+        Assert.True(store.HasUnwrittenChanges);
+        Assert.False(store.LastWriteSucceeded);
+        Assert.False(File.Exists(Prefs));
+
+        Directory.Delete(Prefs + ".tmp");
+        Assert.True(store.Flush());
+        Assert.True(store.LastWriteSucceeded);
+        Assert.Equal(4, new JsonFileKeyValueStore(Prefs).GetInt("level"));
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("could not be written"));
+        Assert.Contains(_log.Lines, l => l.Message.Contains("written again after 1 failed write"));
+    }
+
+    [Fact]
+    public void A_scene_change_asks_the_store_to_write_what_it_holds()
+    {
+        var store = new CountingStore();
+        using var t = new TestWorld(store: store);
+        t.World.Scenes.Register("Empty", _ => { });
+        t.World.Scenes.LoadNow("Empty");
+        Assert.Equal(1, store.FlushSoonCalls);
+        t.World.Scenes.Load("Empty");
+        t.Frames(1);
+        Assert.Equal(2, store.FlushSoonCalls);
+    }
+
+    private sealed class CountingStore : IKeyValueStore
+    {
+        private readonly MemoryKeyValueStore _inner = new();
+        public int FlushSoonCalls { get; private set; }
+        public bool HasKey(string key) => _inner.HasKey(key);
+        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0f) => _inner.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+        public void SetInt(string key, int value) => _inner.SetInt(key, value);
+        public void SetFloat(string key, float value) => _inner.SetFloat(key, value);
+        public void SetString(string key, string value) => _inner.SetString(key, value);
+        public void DeleteKey(string key) => _inner.DeleteKey(key);
+        public void DeleteAll() => _inner.DeleteAll();
+        public void FlushSoon() => FlushSoonCalls++;
+    }
 }

@@ -86,6 +86,31 @@ public sealed class TargetContentTests(TargetContentFixture content) : IClassFix
     }
 
     [Fact]
+    public void Without_a_device_an_icon_is_drawn_when_its_pixels_are_first_read_in_the_light_of_the_world_it_was_asked_in()
+    {
+        FoodEntry cherry = FoodCatalog.All.Single(f => f.Name == "Cherry");
+        Node template = FoodTemplates.Build(cherry);
+        Sprite plain, dim;
+        using (var t = new TestWorld())
+            plain = new FoodIcons().Enabled(cherry, template);
+        using (var t = new TestWorld())
+        {
+            t.World.Rendering.AmbientColor = new Color(0.1f, 0.1f, 0.1f);
+            t.World.Rendering.DefaultLightColor = new Color(0.2f, 0.2f, 0.2f);
+            dim = new FoodIcons().Enabled(cherry, template);
+        }
+        Sprite greyed = FoodIcons.Disabled(cherry, dim);
+        Assert.False(plain.Texture.PixelsReady);
+        Assert.False(dim.Texture.PixelsReady);
+        Assert.False(greyed.Texture.PixelsReady);
+
+        // read after both worlds are gone: each keeps the light it was made under
+        Assert.Equal(Mask(plain.Texture), Mask(dim.Texture));
+        Assert.True(Measure(dim.Texture).Brightness < Measure(plain.Texture).Brightness * 0.6f);
+        Assert.Equal(Mask(dim.Texture), Mask(greyed.Texture));
+    }
+
+    [Fact]
     public void An_icon_whose_model_is_missing_is_logged_and_drawn_from_a_fresh_model()
     {
         using var t = new TestWorld();
