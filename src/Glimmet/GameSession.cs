@@ -158,12 +158,15 @@ public sealed class GameSession : IDisposable
             SettingsFile = GlimmetGame.FindSettingsFile(_options.SettingsFile, _paths.ConfigDirectory),
             AnalyticsFile = _paths.AnalyticsFile,
             Windowed = !_options.Headless,
+            VideosOnScreen = _replayTape is null ? null : Automation.SessionTape.RecordedVideosOnScreen(_replayTape),
+            OpensPages = _replayTape is null,
         };
         GlimmetGame.Install(world, launch);
         if (_options.PlayAs is Glimmet.Game.Progression.Character.Type character)
             Glimmet.Game.Core.Var.SetSelectedCharacter(character);
         Automation.Autoplay? autoplay = _options.Autoplay is int levels
             ? new Automation.Autoplay(world, levels, _options.Skill, acceptContinue: !_options.DeclineContinue, seed: _options.Seed) { RenewMachine = !_options.DeclineRenewals }
+            : _replayTape is not null ? Automation.SessionTape.Follower(world, _replayTape, _options.Seed)
             : null;
         if (_options.LineupFile is not null)
         {

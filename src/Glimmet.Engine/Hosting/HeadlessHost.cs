@@ -23,9 +23,7 @@ public sealed class HeadlessHost
 
     public void Resize(int width, int height)
     {
-        Viewport = Viewport.Letterbox(width, height);
-        World.Input.ScreenSize = new System.Numerics.Vector2(width, height);
-        World.Input.Dpi = Viewport.PhoneEquivalentDpi;
+        SetScreen(width, height);
         ViewportChanged?.Invoke(Viewport);
     }
 
@@ -37,8 +35,31 @@ public sealed class HeadlessHost
 
     public void Frame()
     {
-        World.Frame(FrameFeed is { } feed ? feed() : FrameTime);
+        if (FrameFeed is not { } feed)
+        {
+            World.Frame(FrameTime);
+            AfterFrame.Invoke(this);
+            return;
+        }
+        float dt = feed();
+        // a replayed screen change reaches the input before the frame and the screen UI after it, as in
+        // the window, which lays its UI out as it draws
+        var screen = World.Input.ScreenSize;
+        bool resized = (int)screen.X != _width || (int)screen.Y != _height;
+        if (resized) SetScreen((int)screen.X, (int)screen.Y);
+        World.Frame(dt);
+        if (resized) ViewportChanged?.Invoke(Viewport);
         AfterFrame.Invoke(this);
+    }
+
+    private int _width, _height;
+
+    private void SetScreen(int width, int height)
+    {
+        (_width, _height) = (width, height);
+        Viewport = Viewport.Letterbox(width, height);
+        World.Input.ScreenSize = new System.Numerics.Vector2(width, height);
+        World.Input.Dpi = Viewport.PhoneEquivalentDpi;
     }
 
     /// <summary>Runs until <paramref name="stop"/> says so, the world asks to quit, or a bound is reached. Returns the frames run.</summary>

@@ -51,7 +51,7 @@ public sealed class WindowHost : IDisposable
 
     private void OnRawButton(bool pressed)
     {
-        if (!PollPointer) return;
+        if (!PollPointer || FrameFeed is not null) return;
         Vector2 mouse = Raylib.GetMousePosition();
         if (pressed)
         {
@@ -200,7 +200,12 @@ public sealed class WindowHost : IDisposable
         float dt = MathF.Min(Raylib.GetFrameTime(), 0.25f);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         // a replay feeds the recorded input and frame times; what the player does meanwhile is not read
-        if (FrameFeed is { } feed) dt = feed();
+        if (FrameFeed is { } feed)
+        {
+            dt = feed();
+            // the player's clicks meanwhile are let go of, so they neither pile up nor count
+            _rawButtons?.Drain(_onRawButton);
+        }
         else PollInput();
         UpdateViewport();
         if (++_placementCheck % 30 == 0) FollowPlacement();
@@ -285,9 +290,28 @@ public sealed class WindowHost : IDisposable
     private void UpdateViewport()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (FrameFeed is not null) (w, h) = ReplayedScreen(w, h);
         Viewport = Viewport.Letterbox(w, h);
         World.Input.ScreenSize = new Vector2(w, h);
         World.Input.Dpi = Viewport.PhoneEquivalentDpi;
+    }
+
+    // A replay shows the world the screen the session was recorded on, whatever this window is: positions
+    // and drags mean something only against that size. The window is asked to take it once each time it
+    // changes; where the desktop will not give it, the picture is cut or framed but the session is the same.
+    private (int W, int H) _askedSize;
+
+    private (int W, int H) ReplayedScreen(int windowWidth, int windowHeight)
+    {
+        Vector2 recorded = World.Input.ScreenSize;
+        (int w, int h) = ((int)recorded.X, (int)recorded.Y);
+        if (w <= 0 || h <= 0) return (windowWidth, windowHeight);
+        if ((w, h) != _askedSize)
+        {
+            _askedSize = (w, h);
+            if (w != windowWidth || h != windowHeight) Raylib.SetWindowSize(w, h);
+        }
+        return (w, h);
     }
 
     private bool _firstFrameShown;

@@ -64,8 +64,21 @@ public sealed class InputSystem
     /// <summary>Dots per inch of the screen the game is drawn on.</summary>
     public float Dpi { get; set; } = 96f;
 
-    /// <summary>The pointer positions the window reports are scaled by this to match a phone-sized screen; the host sets it.</summary>
-    public Vector2 ScreenSize { get; set; } = new(540, 960);
+    /// <summary>
+    /// The size of the screen the game is shown on, in the pixels pointer positions come in; the host sets it.
+    /// A recording keeps every change, since positions and drags mean something only against it.
+    /// </summary>
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        set
+        {
+            if (value != _screenSize) Recording?.Note(InputEventKind.Screen, value);
+            _screenSize = value;
+        }
+    }
+
+    private Vector2 _screenSize = new(540, 960);
 
     /// <summary>Raised when the finger goes down.</summary>
     public Callback<Finger> FingerDown { get; } = new();
@@ -119,11 +132,18 @@ public sealed class InputSystem
     /// <summary>A mouse wheel turn of <paramref name="notches"/> (positive: away from the player).</summary>
     public void ScrollWheel(float notches)
     {
-        if (float.IsFinite(notches)) _wheelQueued += notches;
+        if (!float.IsFinite(notches) || notches == 0f) return;
+        Recording?.Note(InputEventKind.Wheel, new Vector2(notches, 0f));
+        _wheelQueued += notches;
     }
 
     /// <summary>A page-turn key: negative for the previous page, positive for the next.</summary>
-    public void PressPage(int direction) => _pageQueued = Math.Sign(direction);
+    public void PressPage(int direction)
+    {
+        if (direction == 0) return;
+        Recording?.Note(InputEventKind.Page, new Vector2(Math.Sign(direction), 0f));
+        _pageQueued = Math.Sign(direction);
+    }
 
     /// <summary>Sets the stretch request (−1 … 1) the next frames see, until set again.</summary>
     public void SetStretch(float value)

@@ -5,10 +5,16 @@ using Glimmet.Engine.Storage;
 
 namespace Glimmet.Engine.Input;
 
-/// <summary>What was fed to the input system: pointer moves, presses and releases, the keys, the stretch request.</summary>
-public enum InputEventKind : byte { Move, Press, Release, Back, Submit, Mute, Stretch }
+/// <summary>
+/// What was fed to the input system: pointer moves, presses and releases, the keys, the stretch request, the
+/// wheel, a page turn, and the size of the screen the game was shown on.
+/// </summary>
+public enum InputEventKind : byte { Move, Press, Release, Back, Submit, Mute, Stretch, Wheel, Page, Screen }
 
-/// <summary>One thing fed in; <see cref="Value"/> is the pointer position, or the stretch request in X.</summary>
+/// <summary>
+/// One thing fed in; <see cref="Value"/> is the pointer position or the screen size, or in X the stretch
+/// request, the wheel's notches or the page direction.
+/// </summary>
 public readonly record struct InputEvent(InputEventKind Kind, Vector2 Value);
 
 /// <summary>
@@ -75,6 +81,9 @@ public sealed class InputTape
                 case InputEventKind.Submit: input.PressSubmit(); break;
                 case InputEventKind.Mute: input.PressMute(); break;
                 case InputEventKind.Stretch: input.SetStretch(e.Value.X); break;
+                case InputEventKind.Wheel: input.ScrollWheel(e.Value.X); break;
+                case InputEventKind.Page: input.PressPage((int)e.Value.X); break;
+                case InputEventKind.Screen: input.ScreenSize = e.Value; break;
             }
         }
     }
@@ -95,7 +104,10 @@ public sealed class InputTape
                 sb.Append(' ').Append(Code(e.Kind));
                 if (e.Kind is InputEventKind.Move or InputEventKind.Press or InputEventKind.Release)
                     sb.Append(Bits(e.Value.X)).Append(',').Append(Bits(e.Value.Y));
-                else if (e.Kind == InputEventKind.Stretch) sb.Append(Bits(e.Value.X));
+                else if (e.Kind is InputEventKind.Stretch or InputEventKind.Wheel) sb.Append(Bits(e.Value.X));
+                else if (e.Kind == InputEventKind.Page) sb.Append(e.Value.X < 0f ? "-1" : "1");
+                else if (e.Kind == InputEventKind.Screen)
+                    sb.Append(((int)e.Value.X).ToString(CultureInfo.InvariantCulture)).Append('x').Append(((int)e.Value.Y).ToString(CultureInfo.InvariantCulture));
             }
             sb.Append('\n');
             if (_checks.TryGetValue(i + 1, out ulong check)) sb.Append("c ").Append((i + 1).ToString(CultureInfo.InvariantCulture)).Append(' ').Append(check.ToString("x16", CultureInfo.InvariantCulture)).Append('\n');
@@ -106,6 +118,9 @@ public sealed class InputTape
         File.WriteAllText(temp, sb.ToString());
         File.Move(temp, path, overwrite: true);
     }
+
+    /// <summary>The widest or tallest screen a tape may name, in pixels.</summary>
+    public const int MaxScreenSide = 16384;
 
     /// <summary>A tape larger than this is not read (an hour of play is a few megabytes).</summary>
     public const long MaxFileBytes = 256L * 1024 * 1024;
@@ -164,6 +179,9 @@ public sealed class InputTape
         InputEventKind.Back => 'b',
         InputEventKind.Submit => 's',
         InputEventKind.Mute => 'k',
+        InputEventKind.Wheel => 'w',
+        InputEventKind.Page => 'g',
+        InputEventKind.Screen => 'z',
         _ => 't',
     };
 
@@ -182,6 +200,17 @@ public sealed class InputTape
             case 's': return new InputEvent(InputEventKind.Submit, default);
             case 'k': return new InputEvent(InputEventKind.Mute, default);
             case 't': return new InputEvent(InputEventKind.Stretch, new Vector2(FromBits(rest), 0f));
+            case 'w': return new InputEvent(InputEventKind.Wheel, new Vector2(FromBits(rest), 0f));
+            case 'g':
+                if (rest is not ("1" or "-1")) throw new FormatException($"a page turn that is neither -1 nor 1: '{text}'");
+                return new InputEvent(InputEventKind.Page, new Vector2(rest == "1" ? 1f : -1f, 0f));
+            case 'z':
+                string[] size = rest.Split('x');
+                // a screen the window library could not have reported is a damaged line, not a size to lay out at
+                if (size.Length != 2 || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                    || w > MaxScreenSide || h > MaxScreenSide)
+                    throw new FormatException($"a screen size that is not one: '{text}'");
+                return new InputEvent(InputEventKind.Screen, new Vector2(w, h));
             default: throw new FormatException($"unknown event '{text}'");
         }
     }

@@ -113,6 +113,11 @@ public sealed class Autoplay
     public IReadOnlyList<string> MissionsCompleted => _missionsCompleted;
     /// <summary>Whether the machine's video renewals are taken (else its decline is pressed once the tokens are spent).</summary>
     public bool RenewMachine { get; init; } = true;
+    /// <summary>
+    /// False while a recording of this player's run is replayed: the tape brings its input, and this one
+    /// only follows the game, deciding as it did, so its summary is the run's.
+    /// </summary>
+    public bool Drives { get; init; } = true;
     public bool Finished { get; private set; }
 
     /// <summary>Looks at the game after a frame and decides what the pointer does before the next one.</summary>
@@ -207,14 +212,14 @@ public sealed class Autoplay
     {
         if (_pressed) return;
         _pointer = GripPoint;
-        _world.Input.Press(_pointer);
+        if (Drives) _world.Input.Press(_pointer);
         _pressed = true;
     }
 
     private void Lift()
     {
         if (!_pressed) return;
-        _world.Input.Release(_pointer);
+        if (Drives) _world.Input.Release(_pointer);
         _pressed = false;
     }
 
@@ -250,7 +255,7 @@ public sealed class Autoplay
             return;
         }
         _pointer = next;
-        _world.Input.MoveTo(_pointer);
+        if (Drives) _world.Input.MoveTo(_pointer);
     }
 
     // ---- screens ----
@@ -350,8 +355,11 @@ public sealed class Autoplay
     {
         if (buttonNode?.GetComponent<RectTransform>() is not { } rect) return;
         Vector2 at = _world.Ui.ElementToScreen(rect);
-        _world.Input.Press(at);
-        _world.Input.Release(at);
+        if (Drives)
+        {
+            _world.Input.Press(at);
+            _world.Input.Release(at);
+        }
         _pointer = at;
         // the press and the release take two frames; let the screen react before looking again
         _clickCooldown = 4;

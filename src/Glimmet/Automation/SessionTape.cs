@@ -58,7 +58,43 @@ public sealed class SessionTape
         tape.Header["prefs"] = ReadSmall(prefsFile, JsonFileKeyValueStore.MaxFileBytes);
         tape.Header["settings"] = settingsFile is null ? "" : ReadSmall(settingsFile, Glimmet.Game.Publisher.RemoteSettings.MaxFileBytes);
         if (options.PlayAs is { } who) tape.Header["character"] = who.ToString();
+        // a video is a screen to close in the window and watched at once headless: the game goes two ways
+        tape.Header["videos"] = options.Headless ? InstantVideos : VideosOnScreen;
+        if (options.Autoplay is int levels)
+            tape.Header["autoplay"] = string.Create(CultureInfo.InvariantCulture,
+                $"{levels} {BitConverter.SingleToUInt32Bits(options.Skill):x8} {(options.DeclineContinue ? 0 : 1)} {(options.DeclineRenewals ? 0 : 1)}");
         return tape;
+    }
+
+    private const string InstantVideos = "instant";
+    private const string VideosOnScreen = "window";
+
+    /// <summary>How the recorded session showed rewarded videos: on screen (true), at once (false), or not said (an older tape).</summary>
+    public static bool? RecordedVideosOnScreen(InputTape tape) => tape.Header.GetValueOrDefault("videos") switch
+    {
+        VideosOnScreen => true,
+        InstantVideos => false,
+        _ => null,
+    };
+
+    /// <summary>
+    /// For a recording of the built-in player's run, that player again, following the replay without
+    /// driving it, so the replay prints the run's summary; null for a person's session.
+    /// </summary>
+    public static Autoplay? Follower(World world, InputTape tape, int? seed)
+    {
+        if (!tape.Header.TryGetValue("autoplay", out string? text)) return null;
+        string[] parts = text.Split(' ');
+        if (parts.Length != 4
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int levels) || levels < 1
+            || !uint.TryParse(parts[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint skillBits)
+            || BitConverter.UInt32BitsToSingle(skillBits) is var skill && !(skill is >= 0f and <= 1f)
+            || parts[2] is not ("0" or "1") || parts[3] is not ("0" or "1"))
+        {
+            Log.Warning($"[Replay] the recording's built-in player '{text}' is not readable; the replay prints no summary of its run");
+            return null;
+        }
+        return new Autoplay(world, levels, skill, acceptContinue: parts[2] == "1", seed: seed) { RenewMachine = parts[3] == "1", Drives = false };
     }
 
     // only a regular file within the game's own cap: the game reads no more of it either
