@@ -32,6 +32,17 @@ public sealed class ReplayTests : IDisposable
     private static string Line(string output, string start) =>
         output.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith(start, StringComparison.Ordinal)) ?? $"(no line starting '{start}' in:\n{output})";
 
+    // the built-in player's summary without its last line, which tells the wall time the run took
+    private static string Summary(string output)
+    {
+        string[] lines = output.Split('\n').Select(l => l.TrimEnd()).ToArray();
+        int start = Array.IndexOf(lines, "Autoplay summary");
+        Assert.True(start >= 0, $"no summary in:\n{output}");
+        int end = Array.FindIndex(lines, start, l => l.StartsWith("  frames ", StringComparison.Ordinal));
+        Assert.True(end > start, $"the summary has no frames line:\n{output}");
+        return string.Join('\n', lines[start..end]);
+    }
+
     private (string Tape, string Output) Record(int levels)
     {
         string tape = Path.Combine(_folder, "run.tape");
@@ -56,6 +67,30 @@ public sealed class ReplayTests : IDisposable
         string outcome = Line(run, "Recorded ");
         Assert.EndsWith(verdict[(verdict.IndexOf(';') + 1)..].Trim(), outcome);
         Assert.Contains("saved level 3", verdict);
+        // and the replay tells the run as the run told itself: levels, deaths, gems, chests, ...
+        Assert.Equal(Summary(run), Summary(output));
+    }
+
+    [Theory]
+    // the run above was recorded headless, where a rewarded video is watched at once
+    [InlineData(null, true)]
+    [InlineData("instant", true)]
+    // the same input with the video as a screen to close: the session cannot go the same way after it
+    [InlineData("window", false)]
+    public void A_replay_plays_rewarded_videos_as_its_recording_did_wherever_it_runs(string? videos, bool matches)
+    {
+        string tape = Record(levels: 3).Tape;
+        string text = File.ReadAllText(tape);
+        // the run shows a video (the chest after the third level), or the case proves nothing
+        Assert.Contains("rewarded_show", File.ReadAllText(Path.Combine(_folder, "data", "analytics.jsonl")));
+        string header = "h videos " + Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes("instant"));
+        Assert.Contains(header + "\n", text);
+        string replacement = videos is null ? "" : "h videos " + Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(videos)) + "\n";
+        File.WriteAllText(tape, text.Replace(header + "\n", replacement));
+
+        (int code, string output) = RunProgram("--headless", "--replay", tape);
+        Assert.Equal(matches ? 0 : 1, code);
+        Assert.StartsWith(matches ? "Replay matched the recording" : "Replay drifted at frame", Line(output, "Replay "));
     }
 
     [Fact]
@@ -92,6 +127,11 @@ public sealed class ReplayTests : IDisposable
     [InlineData("glimmet-input-tape 1\nf 3c888889\nf 7f800000\n", "line 3")]
     [InlineData("glimmet-input-tape 1\nf 7fc00000\n", "line 2")]
     [InlineData("glimmet-input-tape 1\nf bf800000\n", "line 2")]
+    // a page turn goes one way or the other; a screen is whole pixels the window library could report
+    [InlineData("glimmet-input-tape 1\nf 3c888889 g0\n", "line 2")]
+    [InlineData("glimmet-input-tape 1\nf 3c888889\nf 3c888889 z-5x300\n", "line 3")]
+    [InlineData("glimmet-input-tape 1\nf 3c888889 z540x99999\n", "line 2")]
+    [InlineData("glimmet-input-tape 1\nf 3c888889 z540\n", "line 2")]
     public void A_file_that_is_not_a_recording_is_refused_with_the_reason(string content, string reason)
     {
         string tape = Path.Combine(_folder, "bad.tape");

@@ -117,6 +117,52 @@ public sealed class CustomizeMenuTests
         Assert.Equal(1, scroll.GetCurrentPageIndex());
     }
 
+    [Fact]
+    public void A_session_turning_pages_with_the_keys_and_the_wheel_replays_to_the_same_pages()
+    {
+        // per frame: the page and where the strip stands
+        List<(int Page, float Strip)> Watch(ScreenFixture f, ScrollView scroll, int frames)
+        {
+            var seen = new List<(int, float)>();
+            for (int i = 0; i < frames; i++)
+            {
+                f.T.Frames(1);
+                seen.Add((scroll.GetCurrentPageIndex(), scroll._content!.AnchoredPosition.X));
+            }
+            return seen;
+        }
+
+        var tape = new Glimmet.Engine.Input.InputTape();
+        var recorded = new List<(int, float)>();
+        (ScreenFixture a, CustomizeMenu menu) = Open();
+        using (a)
+        {
+            a.World.Input.Recording = tape;
+            a.World.Input.PressPage(1);
+            recorded.AddRange(Watch(a, menu.scroll!, 30));
+            a.World.Input.ScrollWheel(-1f);
+            recorded.AddRange(Watch(a, menu.scroll!, 30));
+            a.World.Input.PressPage(-1);
+            a.World.Input.ScrollWheel(1f);
+            recorded.AddRange(Watch(a, menu.scroll!, 30));
+            a.World.Input.Recording = null;
+        }
+        Assert.Contains(recorded, r => r.Item1 == 2);
+
+        (ScreenFixture b, CustomizeMenu again) = Open();
+        using (b)
+        {
+            var replayed = new List<(int, float)>();
+            for (int i = 0; i < tape.FrameCount; i++)
+            {
+                tape.Feed(b.World.Input, i);
+                b.World.Frame(tape.FrameTime(i));
+                replayed.Add((again.scroll!.GetCurrentPageIndex(), again.scroll._content!.AnchoredPosition.X));
+            }
+            Assert.Equal(recorded, replayed);
+        }
+    }
+
     [Theory]
     [InlineData(0, 500)]
     [InlineData(1, 1000)]
