@@ -109,7 +109,9 @@ public sealed class RenderSystem
     /// </summary>
     public void ReleaseSceneResources()
     {
-        if (_device is null) return;
+        // a headless run that once asked for a preview has a device object but never a window: a full
+        // collection at every level there cost more than the level's physics
+        if (_device is null || !GlDevice.WindowOpen) return;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         _device.SweepSoon();
@@ -202,7 +204,7 @@ public sealed class RenderSystem
     }
 
     /// <summary>True when <see cref="RenderToTexture"/> can draw a real picture (a window is open), so a caller can choose another way first.</summary>
-    public bool CanDrawOffscreen => (_device ??= new GlDevice()).WindowAvailable;
+    public bool CanDrawOffscreen => GlDevice.WindowOpen;
 
     /// <summary>
     /// Draws the tree under <paramref name="root"/> (a template or a live node; inactive parts and disabled

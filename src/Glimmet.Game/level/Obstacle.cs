@@ -37,10 +37,14 @@ public partial class Obstacle : Behaviour
     /// <summary>The piece's pass triggers in hierarchy order (active or not), as found at creation.</summary>
     public IReadOnlyList<ObstaclePassEffect> PassTriggers => _passTriggers;
 
+    /// <summary>True once <see cref="PassTriggers"/> holds what creation found (a piece never activated has not looked yet).</summary>
+    public bool PassTriggersKnown { get; private set; }
+
     protected override void OnCreate()
     {
         Node piece = Node;
         _passTriggers = NodeSearch.Collect<ObstaclePassEffect>(piece, includeInactive: true).ToArray();
+        PassTriggersKnown = true;
         triggerToPassCount = NodeSearch.Collect<ObstaclePassEffect>(piece, includeInactive: false).Count;
         CalculateDistance();
         ApplyFlip();

@@ -69,19 +69,46 @@ public sealed partial class Player
     /// The first pass trigger ahead that still counts and asks for a shape, walking the pieces in track order;
     /// none beyond a corner whose turn is not complete.
     /// </summary>
-    public ObstaclePassEffect? FindNextActive()
+    public ObstaclePassEffect? FindNextActive() => FindNext(byWalk: false);
+
+    /// <summary>The same search walking every piece's whole subtree: the reference the quick one is tested against.</summary>
+    internal ObstaclePassEffect? FindNextActiveByWalk() => FindNext(byWalk: true);
+
+    private ObstaclePassEffect? FindNext(bool byWalk)
     {
         if (_paths is null) return null;
         foreach (Node piece in _paths.Children)
         {
-            _triggerScratch.Clear();
-            piece.GetComponentsInChildren(_triggerScratch);
-            foreach (ObstaclePassEffect effect in _triggerScratch)
-            {
-                if (effect.showProjection && effect.TriggerCollider is { Enabled: true }) return effect;
-            }
+            // a piece lists its triggers in hierarchy order when it is made: walking its hundreds of wall
+            // cubes instead, several times a second, was a good part of a headless run
+            ObstaclePassEffect? found = !byWalk && piece.GetComponent<Obstacle>() is { PassTriggersKnown: true } obstacle
+                ? FirstListed(piece, obstacle.PassTriggers)
+                : FirstWalked(piece);
+            if (found is not null) return found;
             if (piece.GetComponent<CornerObstacle>() is { } corner && !corner.IsPassed()) return null;
         }
+        return null;
+    }
+
+    private static bool Counts(ObstaclePassEffect effect) => effect.showProjection && effect.TriggerCollider is { Enabled: true };
+
+    // what a walk of the active part of the piece would meet first
+    private static ObstaclePassEffect? FirstListed(Node piece, IReadOnlyList<ObstaclePassEffect> triggers)
+    {
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            ObstaclePassEffect effect = triggers[i];
+            if (Counts(effect) && !effect.IsDestroyed && effect.Node.ActiveInHierarchy && effect.Node.IsChildOf(piece)) return effect;
+        }
+        return null;
+    }
+
+    private ObstaclePassEffect? FirstWalked(Node piece)
+    {
+        _triggerScratch.Clear();
+        piece.GetComponentsInChildren(_triggerScratch);
+        foreach (ObstaclePassEffect effect in _triggerScratch)
+            if (Counts(effect)) return effect;
         return null;
     }
 

@@ -26,6 +26,9 @@ internal sealed unsafe partial class GlDevice
 
     public bool WindowAvailable => Raylib.IsWindowReady();
 
+    /// <summary>Whether the window library has a window open, without making a device.</summary>
+    public static bool WindowOpen => Raylib.IsWindowReady();
+
     public bool EnsureReady()
     {
         if (!Raylib.IsWindowReady())
