@@ -14,6 +14,9 @@ namespace Glimmet.Bench;
 /// headless soak, and the program's cold start to its first frame (when a display is there). The window's
 /// frame times are the `game-window` case, to be set against the bare reference scene in the same sitting.
 /// GLIMMET_BENCH_SOAK sets the soak's levels (default 100; the goal is stated for 500).
+/// The headless speed is given twice: warm in this process, and as the program itself prints it when
+/// started cold (`Glimmet --headless --autoplay 20 --seed 1`, the figure the goal is about; the median of
+/// GLIMMET_BENCH_PROGRAM_RUNS starts, default 5; GLIMMET_BENCH_PROGRAM names another build of the program).
 /// </summary>
 public sealed class IssueFiguresBench : IBench
 {
@@ -27,6 +30,7 @@ public sealed class IssueFiguresBench : IBench
         Headless(reference: false, print: false);
         Headless(reference: true);
         Headless(reference: false);
+        HeadlessProgram(int.TryParse(Environment.GetEnvironmentVariable("GLIMMET_BENCH_PROGRAM_RUNS"), out int runs) && runs > 0 ? runs : 5);
         Soak(int.TryParse(Environment.GetEnvironmentVariable("GLIMMET_BENCH_SOAK"), out int n) && n > 0 ? n : 100);
         ColdStart();
     }
@@ -50,10 +54,95 @@ public sealed class IssueFiguresBench : IBench
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
         double speed = world.Time.UnscaledTime / wall;
         if (!print) { GameRig.Stop(world); return; }
-        string label = reference ? "headless, physics reference paths (scan, cubes simulated)" : "headless --autoplay 20 --seed 1";
+        string label = reference ? "headless, physics reference paths (scan, cubes simulated)" : "headless --autoplay 20 --seed 1, warm in this process";
         Console.WriteLine($"{label}: {world.Time.UnscaledTime:0} s of play in {wall:0.00} s = {speed:0.0}x real time (goal 200x{(reference ? ", for comparison" : "")}); won {autoplay.LevelsWon}, failed {autoplay.LevelsFailed}");
         GameHeadlessBench.PrintProfile(profile, wall);
         GameRig.Stop(world);
+    }
+
+    // The program as a player or a script starts it, compiling its code as it goes: the speed it prints
+    // itself at the end of its summary.
+    private static void HeadlessProgram(int runs)
+    {
+        string? program = Environment.GetEnvironmentVariable("GLIMMET_BENCH_PROGRAM") is { Length: > 0 } given ? given : BuiltProgram();
+        if (program is null || !File.Exists(program))
+        {
+            Console.WriteLine($"headless program, cold: not found ({program ?? "no Glimmet.sln above the bench"}); build it with dotnet build src/Glimmet -c Release");
+            return;
+        }
+        var speeds = new List<double>();
+        string? failure = null;
+        for (int i = 0; i < runs; i++)
+        {
+            string data = Path.Combine(Path.GetTempPath(), "glimmet-headless-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                (double? speed, string? why) = RunProgram(program, ["--headless", "--autoplay", "20", "--seed", "1", "--data-dir", data]);
+                if (speed is double x) speeds.Add(x);
+                else failure ??= why;
+            }
+            finally
+            {
+                try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+        }
+        if (speeds.Count == 0)
+        {
+            Console.WriteLine($"headless program, cold: no figure ({failure})");
+            return;
+        }
+        speeds.Sort();
+        string all = string.Join(", ", speeds.Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)));
+        Console.WriteLine($"headless program --autoplay 20 --seed 1, cold process: median {Median(speeds):0.0}x real time of {speeds.Count} starts ({all}) (goal 200x); {program}");
+        if (failure is not null) Console.WriteLine($"    {runs - speeds.Count} start(s) gave no figure: {failure}");
+    }
+
+    private static double Median(List<double> sorted) =>
+        sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2.0;
+
+    /// <summary>The speed a headless run of <paramref name="program"/> printed, or why there is none.</summary>
+    internal static (double? Speed, string? Why) RunProgram(string program, IEnumerable<string> arguments, int timeoutMs = 300_000)
+    {
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in arguments) psi.ArgumentList.Add(a);
+        using Process p = Process.Start(psi)!;
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        Task<string> errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs))
+        {
+            p.Kill(entireProcessTree: true);
+            return (null, $"still running after {timeoutMs / 1000} s");
+        }
+        p.WaitForExit();
+        return ParseSpeed(output.Result) is double speed ? (speed, null) : (null, $"exit code {p.ExitCode}, no \"x real time\" in its output{LastLine(errors.Result)}");
+    }
+
+    /// <summary>The figure before "x real time" on the summary's last line.</summary>
+    internal static double? ParseSpeed(string output)
+    {
+        System.Text.RegularExpressions.Match m = System.Text.RegularExpressions.Regex.Match(output, @"([0-9]+(?:\.[0-9]+)?)x real time", System.Text.RegularExpressions.RegexOptions.RightToLeft);
+        return m.Success && double.TryParse(m.Groups[1].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double x) ? x : null;
+    }
+
+    private static string LastLine(string text)
+    {
+        string last = text.TrimEnd().Split('\n')[^1].Trim();
+        return last.Length == 0 ? "" : $"; last error line: {last}";
+    }
+
+    // the program built beside this bench in the same configuration (building the bench builds it)
+    private static string? BuiltProgram()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string framework = here.Name;
+        string configuration = here.Parent?.Name ?? "Release";
+        for (DirectoryInfo? d = here; d is not null; d = d.Parent)
+        {
+            if (!File.Exists(Path.Combine(d.FullName, "Glimmet.sln"))) continue;
+            string name = OperatingSystem.IsWindows() ? "Glimmet.exe" : "Glimmet";
+            return Path.Combine(d.FullName, "src", "Glimmet", "bin", configuration, framework, name);
+        }
+        return null;
     }
 
     // The first load of the game scene in a fresh process is mostly the code being compiled; later loads
