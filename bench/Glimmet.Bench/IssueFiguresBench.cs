@@ -130,17 +130,24 @@ public sealed class IssueFiguresBench : IBench
         return last.Length == 0 ? "" : $"; last error line: {last}";
     }
 
-    // the program built beside this bench in the same configuration (building the bench builds it)
+    // the program built beside this bench in the same configuration (building the bench builds it); a
+    // build for one runtime lands a folder deeper, and the newest of the two is the one just built
     private static string? BuiltProgram()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string name = OperatingSystem.IsWindows() ? "Glimmet.exe" : "Glimmet";
+        while (here.Parent is not null && !here.Name.StartsWith("net", StringComparison.Ordinal)) here = here.Parent;
         string framework = here.Name;
         string configuration = here.Parent?.Name ?? "Release";
         for (DirectoryInfo? d = here; d is not null; d = d.Parent)
         {
             if (!File.Exists(Path.Combine(d.FullName, "Glimmet.sln"))) continue;
-            string name = OperatingSystem.IsWindows() ? "Glimmet.exe" : "Glimmet";
-            return Path.Combine(d.FullName, "src", "Glimmet", "bin", configuration, framework, name);
+            var output = new DirectoryInfo(Path.Combine(d.FullName, "src", "Glimmet", "bin", configuration, framework));
+            if (!output.Exists) return Path.Combine(output.FullName, name);
+            return output.EnumerateFiles(name, SearchOption.AllDirectories)
+                .Where(f => File.Exists(Path.ChangeExtension(f.FullName, null) + ".runtimeconfig.json"))
+                .OrderByDescending(f => f.LastWriteTimeUtc)
+                .FirstOrDefault()?.FullName ?? Path.Combine(output.FullName, name);
         }
         return null;
     }
