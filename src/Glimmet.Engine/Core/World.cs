@@ -96,9 +96,21 @@ public sealed class World
 
     // ---- the frame ----
 
+    // a host's clock gone wrong is told once, not sixty times a second
+    private bool _badFrameTimeLogged;
+
     public void Frame(float realDeltaTime)
     {
-        if (!(realDeltaTime >= 0f)) realDeltaTime = 0f;
+        // an endless frame would make every clock endless, and tweens and timers with it, for good
+        if (!(realDeltaTime >= 0f) || float.IsPositiveInfinity(realDeltaTime))
+        {
+            if (!_badFrameTimeLogged)
+            {
+                _badFrameTimeLogged = true;
+                Log.Warning($"[World] a frame of {realDeltaTime} seconds was asked for at frame {Time.FrameCount + 1}; such frames take no time");
+            }
+            realDeltaTime = 0f;
+        }
         float dt = realDeltaTime * Time.TimeScale;
         Time.UnscaledDeltaTime = realDeltaTime;
         Time.UnscaledTime += realDeltaTime;

@@ -48,10 +48,19 @@ public static partial class Var
     public static void SetLevel(int level) => Store.SetInt("level", Math.Clamp(level, 0, maxLevel));
 
     public static int GetRubies() => Store.GetInt("rubie_count", 0);
-    /// <summary>Adds gems; no clamping.</summary>
-    public static void AddRubies(int count) => Store.SetInt("rubie_count", count + GetRubies());
-    /// <summary>Takes gems away; no clamping, so callers check the balance first.</summary>
-    public static void RemoveRubies(int count) => Store.SetInt("rubie_count", GetRubies() - count);
+    /// <summary>Adds gems; a balance that would pass what the saved count can hold stays at the most it can.</summary>
+    public static void AddRubies(int count) => SetRubiesWithin((long)GetRubies() + count);
+    /// <summary>Takes gems away; no floor, so callers check the balance first (the saved count cannot wrap round either).</summary>
+    public static void RemoveRubies(int count) => SetRubiesWithin((long)GetRubies() - count);
+
+    // the saved count is an int: a sum past its ends would wrap a rich player's balance round to a debt
+    private static void SetRubiesWithin(long total)
+    {
+        int held = GetRubies();
+        int kept = (int)Math.Clamp(total, int.MinValue, int.MaxValue);
+        if (kept != total && held != kept) Log.Warning($"[Var] the gem count {held} cannot become {total}; it is kept at {kept}");
+        Store.SetInt("rubie_count", kept);
+    }
 
     public static int GetTokenCount() => Store.GetInt("token_count", 0);
     /// <summary>Stores at most <see cref="maxTokenCount"/>.</summary>

@@ -181,6 +181,27 @@ public sealed class SceneGraphTests
         Assert.Equal(1.55f, t.World.Time.UnscaledTime, 4);
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    [InlineData(-0.5f)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_frame_of_no_real_length_takes_no_time_and_is_told_once(float bad)
+    {
+        using var t = new TestWorld();
+        float tweened = 0f;
+        t.World.Tweens.To(() => tweened, v => tweened = v, 1f, 10f);
+        t.World.Frame(0.5f);
+        t.World.Frame(bad);
+        t.World.Frame(bad);
+        Assert.Equal((0.5f, 0.5f, 0f), (t.World.Time.UnscaledTime, t.World.Time.Time, t.World.Time.UnscaledDeltaTime));
+        // the clocks still run afterwards, and what runs on them
+        t.World.Frame(0.5f);
+        Assert.Equal(1f, t.World.Time.UnscaledTime);
+        Assert.InRange(tweened, 0.05f, 0.2f);
+        Assert.Single(t.LogLines.Lines, l => l.Message.Contains("[World] a frame of", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Callback_tolerates_removal_while_raising()
     {

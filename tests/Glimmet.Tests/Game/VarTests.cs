@@ -56,6 +56,11 @@ public sealed class VarTests
         { "deaths in range", () => Var.setGameOversInARow(3), "gameover_in_a_row", 3 },
         { "gems added unclamped", () => { Var.AddRubies(10); Var.AddRubies(5); }, "rubie_count", 15 },
         { "gems removed below zero", () => { Var.AddRubies(10); Var.RemoveRubies(25); }, "rubie_count", -15 },
+        // the saved count is an int: past its ends it stays at them instead of wrapping round
+        { "gems added past the most a count holds", () => { Var.AddRubies(int.MaxValue - 5); Var.AddRubies(100); }, "rubie_count", int.MaxValue },
+        { "gems added at the most", () => { Var.AddRubies(int.MaxValue); Var.AddRubies(int.MaxValue); Var.RemoveRubies(7); }, "rubie_count", int.MaxValue - 7 },
+        { "a negative removal past the most", () => { Var.AddRubies(10); Var.RemoveRubies(int.MinValue); }, "rubie_count", int.MaxValue },
+        { "gems removed past the least", () => { Var.RemoveRubies(int.MaxValue); Var.RemoveRubies(int.MaxValue); Var.AddRubies(3); }, "rubie_count", int.MinValue + 3 },
         { "best score only rises", () => { Var.SetBestScore(40); Var.SetBestScore(12); }, "best_score", 40 },
         { "new user stores 1", Var.SetNewUser, "new_user", 1 },
         { "vibration off", () => Var.SetVibrate(false), "vibrate_on", 0 },
