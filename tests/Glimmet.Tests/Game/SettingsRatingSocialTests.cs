@@ -282,6 +282,9 @@ public sealed class SettingsRatingSocialTests
         Click(Toggle(menu, "Sounds"));
         Assert.Equal(0, f.World.Store.GetInt(SoundSingleton.SoundEnabledKey, 1));
         Assert.False(SoundSingleton.instance.CanPlaySound());
+        // the window's frames last as long as they really take: the switch's own bounce may still be running
+        for (int i = 0; i < 400 && menu.MainButton is null; i++) host.Frame();
+        Assert.NotNull(menu.MainButton);
         Click(menu.MainButton!);
         for (int i = 0; i < 30; i++) host.Frame();
         Assert.False(menu.IsShowing);
