@@ -293,5 +293,9 @@ public sealed partial class Node : ILifetime
     internal List<Node> ChildList => _children;
     internal List<Component> ComponentList => _components;
     internal void SetActiveSelfRaw(bool active) => _activeSelf = active;
-    internal void SetParentRaw(Node? parent) => _parent = parent;
+    internal void SetParentRaw(Node? parent)
+    {
+        _parent = parent;
+        _rotationDirty = _inverseDirty = true;
+    }
 }

@@ -14,6 +14,12 @@ public sealed partial class Node
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    // the world rotation and the inverse matrix are asked for many times a step (physics writes a body's
+    // pose through its parent's frame, colliders read theirs): kept like the matrix, worked out the same way
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _rotationDirty = true;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _inverseDirty = true;
 
     /// <summary>Increases whenever this node's world placement may have changed.</summary>
     public int TransformVersion { get; private set; }
@@ -51,7 +57,16 @@ public sealed partial class Node
 
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            if (_parent is null) return _localRotation;
+            if (_rotationDirty)
+            {
+                _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+                _rotationDirty = false;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = _parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
     }
 
@@ -80,7 +95,18 @@ public sealed partial class Node
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (_inverseDirty)
+            {
+                _worldToLocal = Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
+                _inverseDirty = false;
+            }
+            return _worldToLocal;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -164,7 +190,7 @@ public sealed partial class Node
     {
         TransformVersion++;
         if (PhysicsRefs > 0) NotePhysicsChange();
-        _worldDirty = true;
+        _worldDirty = _rotationDirty = _inverseDirty = true;
         // a subtree that is dirty already still has to move its versions on and tell physics: a body part
         // turned under a node that had moved (the figure after a physics step) would otherwise keep its old
         // place in the simulation
@@ -176,6 +202,6 @@ public sealed partial class Node
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
-        _worldDirty = true;
+        _worldDirty = _rotationDirty = _inverseDirty = true;
     }
 }

@@ -139,6 +139,47 @@ public sealed class SceneGraphTests
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
 
+    // every way a node's world frame can change under it, after its rotation and inverse were read once
+    public static TheoryData<string> FrameChanges => ["parent turned", "grandparent turned", "parent moved", "node turned", "moved to another parent", "placed in the world", "copied"];
+
+    [Theory]
+    [MemberData(nameof(FrameChanges))]
+    public void A_nodes_world_rotation_and_inverse_follow_every_change_above_it(string change)
+    {
+        using var t = new TestWorld();
+        Node top = t.World.CreateNode("top");
+        Node mid = t.World.CreateNode("mid", top);
+        Node leaf = t.World.CreateNode("leaf", mid);
+        Node other = t.World.CreateNode("other");
+        top.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.1f, 0f);
+        mid.LocalPosition = new Vector3(1f, 2f, 3f);
+        mid.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, 0.4f, 0.2f);
+        leaf.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0.1f);
+        other.LocalRotation = Quaternion.CreateFromYawPitchRoll(-0.7f, 0.2f, 0f);
+        _ = leaf.Rotation;
+        _ = leaf.WorldToLocal;
+
+        Node subject = leaf;
+        switch (change)
+        {
+            case "parent turned": mid.LocalRotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f); break;
+            case "grandparent turned": top.Rotation = Quaternion.CreateFromYawPitchRoll(0f, 0f, 1.2f); break;
+            case "parent moved": mid.Position = new Vector3(-4f, 0f, 2f); break;
+            case "node turned": leaf.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, 0.9f, 0f); break;
+            case "moved to another parent": leaf.SetParent(other, keepWorld: false); break;
+            case "placed in the world": leaf.SetPositionAndRotation(new Vector3(5f, 1f, 0f), Quaternion.CreateFromYawPitchRoll(0.2f, 0.2f, 0.2f)); break;
+            case "copied": subject = t.World.Instantiate(leaf, other); break;
+        }
+
+        Assert.Equal(WorldRotationOf(subject), subject.Rotation);
+        Assert.True(Matrix4x4.Invert(subject.LocalToWorld, out Matrix4x4 inverse));
+        Assert.Equal(inverse, subject.WorldToLocal);
+    }
+
+    // the world rotation as the product up the parents, without anything kept
+    private static Quaternion WorldRotationOf(Node n) =>
+        n.Parent is null ? n.LocalRotation : Quaternion.Normalize(WorldRotationOf(n.Parent) * n.LocalRotation);
+
     [Theory]
     [InlineData(10f, 20f, 30f)]
     [InlineData(0f, 270f, 0f)]
