@@ -32,7 +32,27 @@ public sealed class SessionTape
         _tape = tape;
         _file = file;
         _replaying = replaying;
+        _savedProgressToo = !replaying || tape.Header.GetValueOrDefault("fingerprint") == SavedProgressFingerprint;
     }
+
+    // Fingerprint "2" also hashes the saved economy — gems, tokens, the chosen character and the collection —
+    // so a replay that earns, buys or wins differently says so within a second, even where nothing solid
+    // moves (a menu); tapes made before it hash the world alone and are compared that way.
+    private const string SavedProgressFingerprint = "2";
+    private readonly bool _savedProgressToo;
+
+    private ulong Fingerprint()
+    {
+        ulong h = WorldFingerprint.Of(_world);
+        if (!_savedProgressToo) return h;
+        h = Mix(h, (uint)Glimmet.Game.Core.Var.GetRubies());
+        h = Mix(h, (uint)Glimmet.Game.Core.Var.GetTokenCount());
+        h = Mix(h, (uint)Glimmet.Game.Core.Var.GetSelectedCharacter());
+        foreach (char c in Glimmet.Game.Core.Var.GetCharactersData()) h = Mix(h, c);
+        return h;
+    }
+
+    private static ulong Mix(ulong h, ulong v) => (h ^ v) * 1099511628211UL;
 
     /// <summary>The first frame whose fingerprint differed from the recording; null while none has.</summary>
     public long? DriftedAtFrame { get; private set; }
@@ -60,6 +80,7 @@ public sealed class SessionTape
         if (options.PlayAs is { } who) tape.Header["character"] = who.ToString();
         // a video is a screen to close in the window and watched at once headless: the game goes two ways
         tape.Header["videos"] = options.Headless ? InstantVideos : VideosOnScreen;
+        tape.Header["fingerprint"] = SavedProgressFingerprint;
         if (options.Autoplay is int levels)
             tape.Header["autoplay"] = string.Create(CultureInfo.InvariantCulture,
                 $"{levels} {BitConverter.SingleToUInt32Bits(options.Skill):x8} {(options.DeclineContinue ? 0 : 1)} {(options.DeclineRenewals ? 0 : 1)}");
@@ -110,14 +131,14 @@ public sealed class SessionTape
     /// <summary>After a recorded frame: a fingerprint now and then.</summary>
     public void AfterRecordedFrame()
     {
-        if (_world.Time.FrameCount % CheckInterval == 0) _tape.AddCheck(_world.Time.FrameCount, WorldFingerprint.Of(_world));
+        if (_world.Time.FrameCount % CheckInterval == 0) _tape.AddCheck(_world.Time.FrameCount, Fingerprint());
     }
 
     /// <summary>Ends a recording: the last frame's fingerprint and the file.</summary>
     public void Save()
     {
         _world.Input.Recording = null;
-        _tape.AddCheck(_world.Time.FrameCount, WorldFingerprint.Of(_world));
+        _tape.AddCheck(_world.Time.FrameCount, Fingerprint());
         try
         {
             _tape.Save(_file);
@@ -195,7 +216,7 @@ public sealed class SessionTape
         long frame = _world.Time.FrameCount;
         bool last = _next >= _tape.FrameCount;
         if (!_tape.Checks.TryGetValue(frame, out ulong expected) || DriftedAtFrame is not null) return;
-        ulong actual = WorldFingerprint.Of(_world);
+        ulong actual = Fingerprint();
         if (actual == expected) { ChecksMatched++; return; }
         DriftedAtFrame = frame;
         Log.Error($"[Replay] {_file} drifted from the recording at frame {frame} ({_world.Time.UnscaledTime:0.00} s of play, scene {_world.Scenes.ActiveScene}): the world is not where it was"

@@ -120,6 +120,23 @@ public sealed class ReplayTests : IDisposable
         Assert.True(at >= changed, verdict);
     }
 
+    [Fact]
+    public void A_replay_whose_saved_economy_parts_from_the_recording_says_so_within_a_second()
+    {
+        string tape = Record(levels: 1).Tape;
+        // the same input from a start with a thousand gems more: the figure runs the same way, the balance does not
+        string[] lines = File.ReadAllLines(tape);
+        int prefs = Array.FindIndex(lines, l => l.StartsWith("h prefs", StringComparison.Ordinal));
+        Assert.True(prefs > 0, "the recording has no saved progress line");
+        const string richer = "{\"version\": 1, \"values\": {\"rubie_count\": {\"int\": 1000}}}";
+        lines[prefs] = "h prefs " + Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(richer));
+        File.WriteAllLines(tape, lines);
+
+        (int code, string output) = RunProgram("--headless", "--replay", tape);
+        Assert.Equal(1, code);
+        Assert.StartsWith($"Replay drifted at frame {Glimmet.App.Automation.SessionTape.CheckInterval} of", Line(output, "Replay "));
+    }
+
     [Theory]
     [InlineData("not a tape\n", "is not an input tape")]
     [InlineData("glimmet-input-tape 1\nf zz\n", "line 2")]
