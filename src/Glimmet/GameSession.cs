@@ -93,8 +93,9 @@ public sealed class GameSession : IDisposable
         else
         {
             // opening the window (a GL context, the first buffers) and setting up the game's content take
-            // about as long each and share nothing: the content is built on a worker meanwhile
-            Task<(World, Automation.Autoplay?, AudioRecording?)> setUp = Task.Run(() => SetUp(audio));
+            // about as long each and share nothing: the content is built meanwhile on a thread of its own
+            // (the pool's few threads are busy making the fonts at this moment)
+            Task<(World, Automation.Autoplay?, AudioRecording?)> setUp = Task.Factory.StartNew(() => SetUp(audio), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             try
             {
                 WindowHost.OpenEarly(WindowOptions());

@@ -52,7 +52,8 @@ public sealed class World
         StrictHooks = options.StrictHooks;
         Random = options.Random ?? new RandomSource();
         Store = options.Store ?? new MemoryKeyValueStore();
-        Resources = options.Resources ?? new ResourceStore();
+        // its own store of built clips, so they can be made on a worker before their first use
+        Resources = options.Resources ?? new ResourceStore(new SharedResources());
         Scenes = new SceneManager(this);
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld(this);

@@ -11,12 +11,21 @@ public sealed class ResourceStore(SharedResources? shared = null)
 {
     private readonly Dictionary<string, Func<object>> _builders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
+    // the builders of what is registered as shared, which may run on a worker ahead of the first load
+    private readonly Dictionary<string, Func<object>> _sharedBuilders = new(StringComparer.Ordinal);
 
     /// <summary>Registers a template built by <paramref name="build"/>; the built node is kept inactive-free and out of any world.</summary>
-    public void RegisterTemplate(string path, Func<Node> build) => _builders[Normalize(path)] = build;
+    public void RegisterTemplate(string path, Func<Node> build) => Set(path, build);
 
     /// <summary>Registers any other resource (text, clip, sprite, mesh).</summary>
-    public void Register<T>(string path, Func<T> build) where T : class => _builders[Normalize(path)] = build;
+    public void Register<T>(string path, Func<T> build) where T : class => Set(path, build);
+
+    private void Set(string path, Func<object> build)
+    {
+        string key = Normalize(path);
+        _builders[key] = build;
+        _sharedBuilders.Remove(key);
+    }
 
     /// <summary>
     /// Registers a resource that never changes once built (a synthesised clip): stores made with the same
@@ -26,6 +35,28 @@ public sealed class ResourceStore(SharedResources? shared = null)
     {
         string key = Normalize(path);
         _builders[key] = shared is null ? build : () => shared.GetOrBuild(key, build);
+        if (shared is not null) _sharedBuilders[key] = build;
+        else _sharedBuilders.Remove(key);
+    }
+
+    /// <summary>
+    /// Starts building on a worker the shared resources directly inside <paramref name="folder"/>, so that
+    /// their first loads find them made (or wait for the one still being made) instead of building them
+    /// then. Without a <see cref="SharedResources"/> nothing is built ahead and the task is complete.
+    /// A builder that fails fails the task; the load of that resource then reports the same error.
+    /// </summary>
+    public Task PrepareShared(string folder)
+    {
+        if (shared is null) return Task.CompletedTask;
+        var work = new List<(string Key, Func<object> Build)>();
+        foreach (string key in List(folder))
+            if (_sharedBuilders.TryGetValue(key, out Func<object>? build) && !_cache.ContainsKey(key)) work.Add((key, build));
+        if (work.Count == 0) return Task.CompletedTask;
+        SharedResources built = shared;
+        return Task.Run(() =>
+        {
+            foreach ((string key, Func<object> build) in work) built.GetOrBuild(key, build);
+        });
     }
 
     /// <summary>Registers an already built resource.</summary>
@@ -33,6 +64,7 @@ public sealed class ResourceStore(SharedResources? shared = null)
     {
         string key = Normalize(path);
         _builders[key] = () => value;
+        _sharedBuilders.Remove(key);
         _cache[key] = value;
     }
 

@@ -5,7 +5,8 @@ using Glimmet.Game.Publisher;
 namespace Glimmet.Game.Core;
 
 /// <summary>
-/// The loading scene: fills its bar over 2.25 s and waits for the publisher kit, then opens the game scene.
+/// The loading scene: fills its bar over 2.25 s and waits for the publisher kit, then opens the game scene
+/// (with the scene's content made, see <see cref="LoadingContent"/>).
 /// Nothing moves on while the kit's consent screen is showing.
 /// </summary>
 public sealed class LoadingController : Behaviour
@@ -16,6 +17,8 @@ public sealed class LoadingController : Behaviour
 
     public Image? bar;
     public Node? consentScreen;
+    /// <summary>What the scene makes while the bar fills; the game scene is not opened before it is done.</summary>
+    public LoadingContent? content;
     private bool _barFinished;
     private bool _leaving;
 
@@ -40,6 +43,7 @@ public sealed class LoadingController : Behaviour
         if (_leaving || consentScreen is { ActiveInHierarchy: true }) return;
         if (!_barFinished || !OlvexKit.isInitialized) return;
         _leaving = true;
+        content?.MakeNow();
         Var.ChangeScene(GlimmetGame.MainScene, FadeColor, FadeDamp);
     }
 }

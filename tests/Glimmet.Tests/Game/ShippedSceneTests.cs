@@ -93,9 +93,28 @@ public sealed class ShippedSceneTests
     public void The_loading_scene_has_its_part(string part)
     {
         using GameBoot game = new GameBoot().Start();
-        game.Test.Frames(2);
+        // what outlives the scene is made while the bar fills
+        game.Test.Run(LoadingContent.MakeAtSeconds + 0.1f);
         Assert.Equal(GlimmetGame.LoadingScene, game.World.Scenes.ActiveScene);
         LoadingChecks[part](game);
+    }
+
+    // The first frame waits for nothing but the title and the bar; the catalogue and the sound player come
+    // while the bar fills, before it is full.
+    [Fact]
+    public void The_loading_scene_shows_its_title_first_and_makes_the_catalogue_before_its_bar_is_full()
+    {
+        using GameBoot game = new GameBoot().Start();
+        game.Test.Frames(1);
+        Assert.Null(GameResources.Instance);
+        Assert.Null(GameRuntime.Of(game.World).LiveSound);
+        LoadingChecks["title on a canvas"](game);
+
+        var loading = Assert.IsType<LoadingController>(game.World.FindObjectOfType<LoadingController>());
+        game.Test.Run(LoadingContent.MakeAtSeconds);
+        Assert.NotNull(GameResources.Instance);
+        Assert.NotNull(GameRuntime.Of(game.World).LiveSound);
+        Assert.False(loading.BarFinished);
     }
 
     [Theory]

@@ -5,15 +5,11 @@ using Glimmet.Game.UI;
 
 namespace Glimmet.Game.Content.Scenes;
 
-/// <summary>The first scene: the game's name, a loading bar, and the catalogue and sound player that outlive every scene.</summary>
+/// <summary>The first scene: the game's name, a loading bar, and the making of the catalogue and sound player that outlive every scene.</summary>
 public static class LoadingScene
 {
     public static void Build(World world)
     {
-        // the parts that outlive this scene come first, so the game scene finds them
-        Main.CataloguePart.Build(world);
-        Main.SoundPlayerPart.Build(world);
-
         Node cameraNode = world.CreateNode("Main Camera");
         Camera camera = cameraNode.AddComponent<Camera>();
         camera.IsMain = true;
@@ -35,7 +31,9 @@ public static class LoadingScene
         fill.FillMethod = FillMethod.Horizontal;
         UiKit.Label(root, "Loading", "loading", "LOADING...", new Vector2(0.5f, 0f), new Vector2(0f, 470f), new Vector2(700f, 90f), 56f, Color.White);
 
-        root.AddComponent(new LoadingController { bar = fill });
+        // the parts that outlive this scene (catalogue, sound player) are made while the bar fills
+        var content = root.AddComponent(new LoadingContent());
+        root.AddComponent(new LoadingController { bar = fill, content = content });
         root.AddComponent(new TrackGameStart());
         root.SetActive(true);
     }
