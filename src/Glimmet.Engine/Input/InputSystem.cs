@@ -190,7 +190,9 @@ public sealed class InputSystem
         }
 
         f.ScreenPosition = position;
-        f.IsOverGui = _world.Ui.IsPointerOverUi(position);
+        // one raycast serves this question, the hover and the press: nothing runs between them
+        UI.RectTransform? hit = _world.Ui.Raycast(position);
+        f.IsOverGui = UI.UiSystem.IsOverUi(hit);
         if (PointerDown)
         {
             f.IsDown = true;
@@ -211,7 +213,7 @@ public sealed class InputSystem
             f.Phase = f.ScreenDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
         }
 
-        _world.Ui.ProcessPointer(position, PointerDown, PointerUp, f.IsDown);
+        _world.Ui.ProcessPointer(position, PointerDown, PointerUp, f.IsDown, hit, known: true);
 
         if (PointerDown) FingerDown.Invoke(f);
         if (f.IsDown) FingerUpdate.Invoke(f);

@@ -28,13 +28,24 @@ public sealed partial class UiSystem
     /// element than the pressed one ends the press without a click. Up: the press ends, and a click fires
     /// when the pointer is still over the element that was pressed.
     /// </summary>
-    public void ProcessPointer(Vector2 screenPosition, bool down, bool up, bool held)
+    public void ProcessPointer(Vector2 screenPosition, bool down, bool up, bool held) => ProcessPointer(screenPosition, down, up, held, null, known: false);
+
+    /// <summary>
+    /// The same, with the raycast at <paramref name="screenPosition"/> already made this frame (the input
+    /// asked whether the pointer is over the screen UI just before): hover and press reuse it, a press after a
+    /// release casts again, since the release's handlers may have changed the screen.
+    /// </summary>
+    internal void ProcessPointer(Vector2 screenPosition, bool down, bool up, bool held, RectTransform? hit, bool known)
     {
-        UpdateHover(screenPosition, held);
+        UpdateHover(screenPosition, held, hit, known);
         if (down)
         {
-            if (_pressed) Release(screenPosition, allowClick: false);
-            Press(screenPosition);
+            if (_pressed)
+            {
+                Release(screenPosition, allowClick: false);
+                known = false;
+            }
+            Press(screenPosition, hit, known);
         }
         else if (_pressed && (held || up))
         {
@@ -44,9 +55,9 @@ public sealed partial class UiSystem
         if (!down && !up && !held && _pressed) Release(screenPosition, allowClick: false);
     }
 
-    private void Press(Vector2 position)
+    private void Press(Vector2 position, RectTransform? knownHit, bool known)
     {
-        RectTransform? hit = Raycast(position);
+        RectTransform? hit = known ? knownHit : Raycast(position);
         PointerEventData d = _pointer;
         d.Reset();
         d.Position = d.PressPosition = position;
@@ -129,12 +140,12 @@ public sealed partial class UiSystem
     /// <summary>The control under a pointer that rests or moves without pressing: the topmost raycast target's nearest selectable.</summary>
     public Selectable? HoveredControl => _hovered is { IsAlive: true, IsHovered: true } ? _hovered : null;
 
-    private void UpdateHover(Vector2 position, bool held)
+    private void UpdateHover(Vector2 position, bool held, RectTransform? knownHit, bool known)
     {
         Selectable? now = null;
         // a held finger is a press or a drag, not a hover; the press feedback shows instead
         if (!held && position.X >= 0f && position.Y >= 0f)
-            now = Find<Selectable>(Raycast(position)?.Node) as Selectable;
+            now = Find<Selectable>((known ? knownHit : Raycast(position))?.Node) as Selectable;
         if (ReferenceEquals(now, _hovered)) return;
         if (_hovered is { IsAlive: true }) _hovered.IsHovered = false;
         _hovered = now;

@@ -74,9 +74,11 @@ public sealed partial class UiSystem
     /// button, a scroll area or any element handling pointer notifications, or lies inside one, or lies in a
     /// canvas group that blocks the pointer (a pop-up). Plain decoration outside all of these does not count.
     /// </summary>
-    public bool IsPointerOverUi(Vector2 screenPosition)
+    public bool IsPointerOverUi(Vector2 screenPosition) => IsOverUi(Raycast(screenPosition));
+
+    /// <summary><see cref="IsPointerOverUi"/> for a raycast already made.</summary>
+    internal static bool IsOverUi(RectTransform? hit)
     {
-        RectTransform? hit = Raycast(screenPosition);
         if (hit is null) return false;
         for (Node? n = hit.Node; n is not null; n = n.Parent)
         {

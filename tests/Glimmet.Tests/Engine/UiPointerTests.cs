@@ -272,4 +272,36 @@ public sealed class UiPointerTests
         round.CornerRadius = 100;
         Assert.Equal(hit, tw.World.Ui.Raycast(UiTestKit.Screen(tw.World, x, y)) is not null);
     }
+
+    private sealed class HideOnUp : Behaviour, IPointerDownHandler, IPointerUpHandler
+    {
+        public int Downs;
+        public void OnPointerDown(PointerEventData data) => Downs++;
+        public void OnPointerUp(PointerEventData data) => Node.SetActive(false);
+    }
+
+    [Fact]
+    public void A_raycast_handed_over_serves_hover_and_press_but_a_press_after_a_release_looks_again()
+    {
+        using var tw = new TestWorld();
+        World w = tw.World;
+        Canvas c = Canvas.Create("ui", 0, w);
+        Image below = UiTestKit.Panel(c.Node, "below", Vector2.Zero, new Vector2(300, 150));
+        var under = below.Node.AddComponent(new Probe());
+        Image above = UiTestKit.Panel(c.Node, "above", Vector2.Zero, new Vector2(300, 150));
+        var top = above.Node.AddComponent(new HideOnUp());
+        Vector2 p = UiTestKit.Screen(w, 540, 960);
+
+        RectTransform? hit = w.Ui.Raycast(p);
+        Assert.Equal("above", hit?.Node.Name);
+        w.Ui.ProcessPointer(p, true, false, true, hit, known: true);
+        Assert.Equal(1, top.Downs);
+
+        // a second press while the first is held: its release hides the top element, so the cast made
+        // before it is stale and the press goes to what is under it now
+        w.Ui.ProcessPointer(p, true, false, true, hit, known: true);
+        Assert.False(above.Node.ActiveSelf);
+        Assert.Equal(1, top.Downs);
+        Assert.Equal(["down"], under.Events);
+    }
 }
