@@ -109,6 +109,10 @@ public sealed class GameSession : IDisposable
         Automation.SessionTape? tape = recording is not null ? Automation.SessionTape.Record(world, recording, _options.RecordFile!)
             : _replayTape is not null ? Automation.SessionTape.Replay(world, _replayTape, _options.ReplayFile!)
             : null;
+        // Ctrl+C or a kill ends a recording after the frame that is running, so the file is written; a second
+        // one ends the program at once as usual
+        using var interrupt = recording is null ? null : Automation.SessionTape.StopOnSignal(world, System.Runtime.InteropServices.PosixSignal.SIGINT);
+        using var terminate = recording is null ? null : Automation.SessionTape.StopOnSignal(world, System.Runtime.InteropServices.PosixSignal.SIGTERM);
         try
         {
             int code = _options.Headless ? RunHeadless(world, autoplay, tape) : RunWindowed(world, autoplay, tape);

@@ -81,6 +81,7 @@ public sealed class SessionTape
         // a video is a screen to close in the window and watched at once headless: the game goes two ways
         tape.Header["videos"] = options.Headless ? InstantVideos : VideosOnScreen;
         tape.Header["fingerprint"] = SavedProgressFingerprint;
+        tape.Header["build"] = Build;
         if (options.Autoplay is int levels)
             tape.Header["autoplay"] = string.Create(CultureInfo.InvariantCulture,
                 $"{levels} {BitConverter.SingleToUInt32Bits(options.Skill):x8} {(options.DeclineContinue ? 0 : 1)} {(options.DeclineRenewals ? 0 : 1)}");
@@ -117,6 +118,30 @@ public sealed class SessionTape
         }
         return new Autoplay(world, levels, skill, acceptContinue: parts[2] == "1", seed: seed) { RenewMachine = parts[3] == "1", Drives = false };
     }
+
+    /// <summary>Asks the world to stop at the first <paramref name="signal"/>; null where the system has no such signal.</summary>
+    public static System.Runtime.InteropServices.PosixSignalRegistration? StopOnSignal(World world, System.Runtime.InteropServices.PosixSignal signal)
+    {
+        try
+        {
+            return System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
+            {
+                if (world.QuitRequested) return;
+                context.Cancel = true;
+                Log.Info($"[Replay] {signal}: the recording stops after this frame");
+                world.Quit();
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The build that made a recording or plays it (its version and source revision).</summary>
+    public static string Build =>
+        typeof(Glimmet.Game.GlimmetGame).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute version, ..]
+            ? version.InformationalVersion : "unknown";
 
     // only a regular file within the game's own cap: the game reads no more of it either
     private static string ReadSmall(string path, long cap) =>
@@ -200,7 +225,16 @@ public sealed class SessionTape
         return true;
     }
 
-    public static SessionTape Replay(World world, InputTape tape, string file) => new(world, tape, file, replaying: true);
+    public static SessionTape Replay(World world, InputTape tape, string file)
+    {
+        if (OtherBuild(tape) is { } other)
+            Log.Warning($"[Replay] {file} was recorded with build {other}; this is {Build}: a drift may come from what changed between them");
+        return new(world, tape, file, replaying: true);
+    }
+
+    // the recording's build where it names one and it is not this one
+    private static string? OtherBuild(InputTape tape) =>
+        tape.Header.TryGetValue("build", out string? build) && build != Build ? build : null;
 
     /// <summary>Before a replayed frame: feeds its input and gives its length.</summary>
     public float NextFrame()
@@ -225,7 +259,7 @@ public sealed class SessionTape
 
     /// <summary>The replay's verdict, printed at the end.</summary>
     public string Verdict() => DriftedAtFrame is long at
-        ? $"Replay drifted at frame {at} of {_tape.FrameCount}; {Outcome()}"
+        ? $"Replay drifted at frame {at} of {_tape.FrameCount}; {Outcome()}" + (OtherBuild(_tape) is { } other ? $" (recorded with build {other}, this is {Build})" : "")
         : $"Replay matched the recording: {_tape.FrameCount} frames, {ChecksMatched} fingerprints; {Outcome()}";
 
     // what the session came to, printed the same way after a recording and after its replay

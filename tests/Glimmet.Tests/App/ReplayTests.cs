@@ -110,6 +110,10 @@ public sealed class ReplayTests : IDisposable
             break;
         }
         Assert.True(changed > 0, "the recording has no press to take away");
+        // as if made by another build: the verdict says so, since what changed may be the cause
+        int build = Array.FindIndex(lines, l => l.StartsWith("h build ", StringComparison.Ordinal));
+        Assert.True(build > 0, "the recording does not name its build");
+        lines[build] = "h build " + Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes("0.9.0+0ld"));
         File.WriteAllLines(tape, lines);
 
         (int code, string output) = RunProgram("--headless", "--replay", tape);
@@ -118,6 +122,44 @@ public sealed class ReplayTests : IDisposable
         Assert.StartsWith("Replay drifted at frame", verdict);
         long at = long.Parse(verdict.Split(' ')[4]);
         Assert.True(at >= changed, verdict);
+        Assert.Contains("(recorded with build 0.9.0+0ld, this is ", verdict);
+    }
+
+    [Fact]
+    public async Task A_recording_stopped_with_ctrl_c_is_written_and_replays()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string tape = Path.Combine(_folder, "stopped.tape");
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(typeof(GameSession).Assembly.Location);
+        foreach (string a in new[] { "--headless", "--autoplay", "100", "--seed", "1", "--data-dir", Path.Combine(_folder, "data"), "--record", tape }) start.ArgumentList.Add(a);
+        using var game = System.Diagnostics.Process.Start(start)!;
+        var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var playing = new TaskCompletionSource();
+        void Seen(object _, System.Diagnostics.DataReceivedEventArgs e)
+        {
+            if (e.Data is not { } line) return;
+            output.Enqueue(line);
+            if (line.Contains("level_started", StringComparison.Ordinal)) playing.TrySetResult();
+        }
+        game.OutputDataReceived += Seen;
+        game.ErrorDataReceived += Seen;
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        await playing.Task.WaitAsync(TimeSpan.FromSeconds(60));
+
+        using (var interrupt = System.Diagnostics.Process.Start("kill", ["-INT", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            await interrupt.WaitForExitAsync();
+        await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        string said = string.Join('\n', output);
+        Assert.True(game.ExitCode == 0, said);
+        Assert.Contains("Recorded ", said);
+        // stopped long before its hundred levels, and replayable as it stands
+        Assert.Contains("levels played   ", said);
+        Assert.DoesNotContain("levels played   100 of 100", said);
+        (int code, string replayed) = RunProgram("--headless", "--replay", tape);
+        Assert.Equal(0, code);
+        Assert.StartsWith("Replay matched the recording", Line(replayed, "Replay "));
     }
 
     [Fact]
