@@ -64,6 +64,9 @@ public sealed class GameWindowBench : IBench
         // GLIMMET_BENCH_THREADS=1: the physics step may use worker threads, to compare with the default
         world.Physics.Multithreaded = Environment.GetEnvironmentVariable("GLIMMET_BENCH_THREADS") == "1";
         using WindowHost host = GameRig.OpenWindow(world);
+        // every frame a sixtieth of a second of play, as at the game's frame rate: each run draws the same
+        // frames, so two builds (or a build and the bare scene's steady scrolling) are compared like with like
+        host.FrameFeed = static () => 1f / 60f;
         host.Open();
         bool powerMode = false;
         ActionSystem.OnEnterPowerMode.Add(() => powerMode = true);
@@ -75,14 +78,25 @@ public sealed class GameWindowBench : IBench
         var update = new Stats("  world update");
         var draw = new Stats("  issuing the drawing");
         var present = new Stats("  end of drawing (rasterising, swap)");
+        // GLIMMET_BENCH_FRAMES=FILE: one line a frame (phases, draw counts, collections) to find what the slow ones share
+        string? dumpFile = Environment.GetEnvironmentVariable("GLIMMET_BENCH_FRAMES");
+        using StreamWriter? dump = dumpFile is null ? null : new StreamWriter(dumpFile);
+        dump?.WriteLine("frame,scene,ms,update,draw,present,opaque,transparent,faded,calls,triangles,gc0,gc1,gc2,power,uiverts,uicmds,uiarea");
         int frames = 0;
         while (!autoplay.Finished && frames < 20000)
         {
+            int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
             long t = Stopwatch.GetTimestamp();
             host.Frame();
             double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             autoplay.Tick();
             frames++;
+            if (dump is not null)
+            {
+                FrameTimings ft = host.LastTimings;
+                var rs = world.Rendering.Stats;
+                dump.WriteLine(FormattableString.Invariant($"{frames},{world.Scenes.ActiveScene},{ms:0.000},{ft.UpdateMs:0.000},{ft.DrawMs:0.000},{ft.PresentMs:0.000},{rs.Opaque},{rs.Transparent},{rs.Faded},{rs.DrawCalls},{rs.Triangles},{GC.CollectionCount(0) - gc0},{GC.CollectionCount(1) - gc1},{GC.CollectionCount(2) - gc2},{(powerMode ? 1 : 0)},{UiCoverage(world)}"));
+            }
             if (world.Scenes.ActiveScene != GlimmetGame.MainScene || frames < 60) continue;
             all.Add(ms);
             update.Add(host.LastTimings.UpdateMs);
@@ -99,6 +113,20 @@ public sealed class GameWindowBench : IBench
         glowing.Print();
         plain.Print();
         GameRig.Stop(world);
+    }
+
+    // the screen UI's triangles and the window pixels they cover (overlaps counted again): what it costs to fill
+    private static string UiCoverage(World world)
+    {
+        var list = world.Ui.BuildDrawList();
+        double area = 0;
+        ReadOnlySpan<Glimmet.Engine.UI.UiVertex> v = list.Vertices;
+        for (int i = 0; i + 2 < v.Length; i += 3)
+        {
+            System.Numerics.Vector2 a = v[i].Position, b = v[i + 1].Position, c = v[i + 2].Position;
+            area += Math.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2;
+        }
+        return FormattableString.Invariant($"{list.VertexCount},{list.CommandCount},{area / (540.0 * 960.0):0.00}");
     }
 }
 

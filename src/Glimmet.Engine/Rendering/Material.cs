@@ -88,6 +88,27 @@ public sealed class Material
     /// <summary>True when the material goes in the transparent pass.</summary>
     public bool IsTransparentPass => Transparent || RenderQueue >= RenderQueues.AlphaTest;
 
+    private int _seeThroughVersion = -1;
+    private bool _seeThrough;
+
+    /// <summary>
+    /// True when "_Color" lets what is behind show (alpha below 1). The opaque pass draws without blending,
+    /// so such a surface is drawn with the see-through ones instead, over what lies behind it.
+    /// </summary>
+    internal bool SeeThrough
+    {
+        get
+        {
+            if (_seeThroughVersion != Version)
+            {
+                int i = _shader.PropertyIndex("_Color");
+                _seeThrough = i >= 0 && _values[i].W < 1f;
+                _seeThroughVersion = Version;
+            }
+            return _seeThrough;
+        }
+    }
+
     public bool HasProperty(string name) => _shader.PropertyIndex(name) >= 0;
 
     public float GetFloat(string name) => TryIndex(name, out int i, log: false) ? _values[i].X : 0f;

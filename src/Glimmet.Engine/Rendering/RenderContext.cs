@@ -101,7 +101,7 @@ internal sealed class RenderContext
             Stats.Faded++;
             return;
         }
-        if (material.IsTransparentPass)
+        if (material.IsTransparentPass || material.SeeThrough)
         {
             if (TransparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
             _transparent[TransparentCount++] = item;

@@ -122,6 +122,17 @@ public sealed class RenderingSceneTests
         Assert.True(ctx.Opaque[0].Distance < ctx.Opaque[1].Distance);
         Assert.Equal(2, ctx.TransparentCount);
         Assert.True(ctx.Transparent[0].Distance > ctx.Transparent[1].Distance);
+
+        // the opaque pass does not blend: a Lit colour below full alpha is drawn with the see-through ones,
+        // and goes back once it is opaque again
+        var veil = new Material(Shader.Lit, "veil") { Color = new Color(1f, 1f, 1f, 0.5f) };
+        AddCube(t, new Vector3(0, 0, 2), veil);
+        ctx = t.World.Rendering.GatherForMainCamera();
+        Assert.Equal((3, 3), (ctx.OpaqueCount, ctx.TransparentCount));
+        Assert.Contains("veil", ctx.Transparent[..3].Select(d => d.Material.Name));
+        veil.Color = Color.White;
+        ctx = t.World.Rendering.GatherForMainCamera();
+        Assert.Equal((4, 2), (ctx.OpaqueCount, ctx.TransparentCount));
     }
 
     [Fact]

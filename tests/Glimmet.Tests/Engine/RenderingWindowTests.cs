@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glimmet.Engine.Core;
 using Glimmet.Engine.Rendering;
+using Glimmet.Engine.Rendering.Device;
 using Raylib = Raylib_cs.Raylib;
 
 namespace Glimmet.Tests.Engine;
@@ -42,6 +43,41 @@ public sealed class RenderingWindowTests
             if (tex.Pixels[i] > 120 && tex.Pixels[i + 2] < 100) n++;
         }
         return n;
+    }
+
+    // every part a draw may leave out is an #ifdef in the source: a slip in one of them only shows in that build
+    [WindowFact]
+    public void Every_built_in_shader_builds_without_each_part_a_draw_may_leave_out()
+    {
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(64, 64, "shader variants");
+        try
+        {
+            var device = new Glimmet.Engine.Rendering.Device.GlDevice();
+            Assert.True(device.EnsureReady());
+            Shader[] shaders = [Shader.Lit, Shader.Unlit, Shader.Fade, Shader.Jelly, Shader.Particles, Shader.ParticlesAdditive, Shader.Gradient];
+            var failures = new List<string>();
+            foreach (Shader shader in shaders)
+            {
+                var main = device.ProgramFor(shader, ShaderVariant.None);
+                Assert.NotNull(main);
+                var programs = new Dictionary<ShaderVariant, uint>();
+                for (int v = 1; v < ShaderVariants.Count; v++)
+                {
+                    var variant = (ShaderVariant)v;
+                    ShaderVariant used = ShaderVariants.UsedBy(shader.FragmentSource, variant);
+                    uint id = device.ProgramFor(shader, variant)!.Handle.Id;
+                    if (used == ShaderVariant.None) { if (id != main!.Handle.Id) failures.Add($"{shader.Name} {variant}: a program of its own for nothing left out"); }
+                    else if (id == main!.Handle.Id) failures.Add($"{shader.Name} {variant}: did not build");
+                    else if (programs.TryGetValue(used, out uint same) && same != id) failures.Add($"{shader.Name} {variant}: built twice");
+                    programs[used] = id;
+                }
+            }
+            Assert.Empty(failures);
+            Assert.Equal(ShaderVariant.NoBevel | ShaderVariant.NoFog | ShaderVariant.SingleSided | ShaderVariant.Untextured,
+                ShaderVariants.UsedBy(Shader.Lit.FragmentSource, (ShaderVariant)(ShaderVariants.Count - 1)));
+        }
+        finally { Raylib.CloseWindow(); }
     }
 
     [WindowFact]
@@ -86,6 +122,15 @@ public sealed class RenderingWindowTests
                         distinct.Add(c.R << 16 | c.G << 8 | c.B);
                     }
                 Assert.True(distinct.Count > 50, $"only {distinct.Count} colours");
+                // the sky is drawn after the opaque scene, behind it: the red cube must still show
+                int red = 0;
+                for (int y = 0; y < 480; y += 2)
+                    for (int x = 0; x < 270; x += 2)
+                    {
+                        var c = Raylib.GetImageColor(shot, x, y);
+                        if (c.R > 120 && c.G < 100 && c.B < 100) red++;
+                    }
+                Assert.True(red > 40, $"only {red} red samples");
             }
             finally { Raylib.UnloadImage(shot); }
 

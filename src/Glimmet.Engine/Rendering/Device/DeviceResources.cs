@@ -33,6 +33,8 @@ internal sealed class DeviceShader
     public float LastDoubleSided = -1f;
     public float LastEdgeBevel = -1f;
     public float LastTextureScale = -1f;
+    /// <summary>Cheaper builds of the same shader, made on first use (see <see cref="ShaderVariant"/>); a slot may hold this program itself.</summary>
+    public DeviceShader?[]? Variants;
 }
 
 internal sealed class DeviceTexture

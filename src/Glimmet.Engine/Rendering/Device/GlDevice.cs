@@ -89,7 +89,9 @@ internal sealed unsafe partial class GlDevice
         // a clip keeps the pixels below it (hidden by an opaque screen) from being drawn at all
         Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, clipHeight >= 0 ? Math.Min(clipHeight, viewport.Height) : viewport.Height);
         Raylib.ClearBackground(ToRaylib(background.Mode == CameraBackground.SolidColor ? background.Solid : background.Bottom));
-        if (background.Mode == CameraBackground.Gradient) DrawGradient(viewport, new Vector4(px, py, pw, ph), background.Top, background.Bottom);
+        DeviceShader? sky = background.Mode == CameraBackground.Gradient ? EnsureShader(Shader.Gradient) : null;
+        if (background.Mode == CameraBackground.Gradient && sky is null)
+            Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(background.Top), ToRaylib(background.Bottom));
 
         Rlgl.Viewport(px, py, pw, ph);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -103,8 +105,15 @@ internal sealed unsafe partial class GlDevice
 
         ref RenderStats stats = ref ctx.Stats;
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.DrawRenderBatchActive();
+        // opaque pixels replace what is below them: blending would only read every pixel back for nothing
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < ctx.OpaqueCount; i++) DrawItem(ref ctx.Opaque[i], ctx, lighting, ref stats);
         Rlgl.DisableDepthMask();
+        // the sky goes behind what is already drawn and under what is seen through
+        if (sky is not null) DrawSky(sky, new Vector4(px, py, pw, ph), background.Top, background.Bottom);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         for (int i = 0; i < ctx.TransparentCount; i++) DrawItem(ref ctx.Transparent[i], ctx, lighting, ref stats);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.EnableDepthMask();
@@ -127,9 +136,28 @@ internal sealed unsafe partial class GlDevice
         Rendering.Mesh mesh = item.Mesh;
         if (mesh.IndexCount == 0) return;
         Material material = item.Material;
-        DeviceShader? shader = EnsureShader(material.Shader) ?? EnsureShader(Shader.Lit);
+        Shader source = material.Shader;
+        DeviceShader? shader = EnsureShader(source);
+        if (shader is null) { source = Shader.Lit; shader = EnsureShader(source); }
         DeviceMesh? dm = EnsureMesh(mesh);
         if (shader is null || dm is null) return;
+
+        Texture2D texture = material.Texture is { } t ? EnsureTexture(t) : default;
+        float edgeBevel = item.EdgeBevel, textureScale = 1f;
+        // an untextured wall fetches its bevel from a texture baked for its width instead of working it out
+        if (texture.Id == 0 && edgeBevel > 0f && shader.TextureScale >= 0)
+        {
+            texture = EnsureTexture(BevelTexture.For(edgeBevel));
+            edgeBevel = 0f;
+            textureScale = BevelTexture.Headroom;
+        }
+        ShaderVariant leaveOut = ShaderVariant.None;
+        // with nothing to sample, the white texture would be fetched at every pixel for a plain 1
+        if (texture.Id == 0) leaveOut |= ShaderVariant.Untextured;
+        if (edgeBevel <= 0f) leaveOut |= ShaderVariant.NoBevel;
+        if (!lighting.Fog) leaveOut |= ShaderVariant.NoFog;
+        if (!material.DoubleSided) leaveOut |= ShaderVariant.SingleSided;
+        shader = Variant(shader, source, leaveOut);
 
         if (shader.SceneStamp != _sceneStamp) SetSceneUniforms(shader, ctx, lighting);
         if (shader.LastMaterialId != material.Id || shader.LastMaterialVersion != material.Version) SetMaterialUniforms(shader, material);
@@ -143,20 +171,11 @@ internal sealed unsafe partial class GlDevice
             // front faces wind clockwise on screen, which GL calls back faces
             Rlgl.SetCullFace(item.Mirrored ? CullBack : CullFront);
         }
-        if (material.IsTransparentPass)
-            Rlgl.SetBlendMode(material.Blend == Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+        // an opaque band's surface drawn with the see-through ones (faded, or a colour below full alpha) mixes as alpha
+        Rlgl.SetBlendMode(material.IsTransparentPass && material.Blend == Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
         bool faded = item.Fade < 1f;
         if (faded) FadeColor(shader, material, item.Fade);
 
-        Texture2D texture = material.Texture is { } t ? EnsureTexture(t) : default;
-        float edgeBevel = item.EdgeBevel, textureScale = 1f;
-        // an untextured wall fetches its bevel from a texture baked for its width instead of working it out
-        if (texture.Id == 0 && edgeBevel > 0f && shader.TextureScale >= 0)
-        {
-            texture = EnsureTexture(BevelTexture.For(edgeBevel));
-            edgeBevel = 0f;
-            textureScale = BevelTexture.Headroom;
-        }
         if (shader.LastEdgeBevel != edgeBevel) { SetFloat(shader, shader.EdgeBevel, edgeBevel); shader.LastEdgeBevel = edgeBevel; }
         if (shader.LastTextureScale != textureScale) { SetFloat(shader, shader.TextureScale, textureScale); shader.LastTextureScale = textureScale; }
         shader.Material.Maps[0].Texture = texture.Id != 0 ? texture : new Texture2D { Id = _whiteTextureId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -216,34 +235,67 @@ internal sealed unsafe partial class GlDevice
     private static void SetVec3(DeviceShader s, int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(s.Handle, loc, v, ShaderUniformDataType.Vec3); }
     private static void SetVec4(DeviceShader s, int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(s.Handle, loc, v, ShaderUniformDataType.Vec4); }
 
-    private void DrawGradient(Viewport viewport, Vector4 glRect, Core.Color top, Core.Color bottom)
+    // The whole viewport at the far plane, depth-tested against the opaque scene without writing depth.
+    private static void DrawSky(DeviceShader s, Vector4 glRect, Core.Color top, Core.Color bottom)
     {
-        DeviceShader? s = EnsureShader(Shader.Gradient);
-        if (s is null)
-        {
-            Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(top), ToRaylib(bottom));
-            return;
-        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(s.Handle);
         SetVec4(s, s.PropertyLocations[0], top.ToVector4());
         SetVec4(s, s.PropertyLocations[1], bottom.ToVector4());
         SetVec4(s, s.Viewport, glRect);
-        Raylib.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, Raylib_cs.Color.White);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex2f(-1f, -1f);
+        Rlgl.Vertex2f(1f, -1f);
+        Rlgl.Vertex2f(1f, 1f);
+        Rlgl.Vertex2f(-1f, 1f);
+        Rlgl.End();
         Raylib.EndShaderMode();
         s.LastMaterialId = -1;
     }
+
+    /// <summary>The program a draw with <paramref name="shader"/> leaving out <paramref name="variant"/> uses; null when the shader does not build.</summary>
+    internal DeviceShader? ProgramFor(Shader shader, ShaderVariant variant) =>
+        EnsureShader(shader) is { } main ? Variant(main, shader, variant) : null;
 
     private DeviceShader? EnsureShader(Shader shader)
     {
         if (shader.DeviceHandle is DeviceShader ready && ReferenceEquals(ready.Context, _context)) return ready;
         if (shader.DeviceFailed) return null;
-        Raylib_cs.Shader handle = Raylib.LoadShaderFromMemory(shader.VertexSource, shader.FragmentSource);
-        if (handle.Id == 0 || handle.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(handle))
+        DeviceShader? ds = Compile(shader, shader.FragmentSource);
+        if (ds is null)
         {
             shader.DeviceFailed = true;
             Log.Error($"Shader '{shader.Name}' did not compile; its materials draw with Lit");
             return null;
         }
+        shader.DeviceHandle = ds;
+        return ds;
+    }
+
+    /// <summary>
+    /// The program of <paramref name="main"/> built without what <paramref name="variant"/> leaves out, made on first
+    /// use; the main program where the source has none of those parts or the variant does not build.
+    /// </summary>
+    private DeviceShader Variant(DeviceShader main, Shader shader, ShaderVariant variant)
+    {
+        if (variant == ShaderVariant.None) return main;
+        main.Variants ??= new DeviceShader?[ShaderVariants.Count];
+        if (main.Variants[(int)variant] is { } built) return built;
+        ShaderVariant used = ShaderVariants.UsedBy(shader.FragmentSource, variant);
+        DeviceShader? compiled = used == ShaderVariant.None ? main
+            : used != variant ? Variant(main, shader, used)
+            : Compile(shader, ShaderVariants.WithDefines(shader.FragmentSource, used));
+        if (compiled is null) Log.Warning($"Shader '{shader.Name}' did not build as its {used} variant; it draws as written");
+        main.Variants[(int)variant] = compiled ?? main;
+        return main.Variants[(int)variant]!;
+    }
+
+    private DeviceShader? Compile(Shader shader, string fragmentSource)
+    {
+        Raylib_cs.Shader handle = Raylib.LoadShaderFromMemory(shader.VertexSource, fragmentSource);
+        if (handle.Id == 0 || handle.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(handle)) return null;
         var ds = new DeviceShader { Context = _context, Handle = handle, Material = Raylib.LoadMaterialDefault() };
         ds.Material.Shader = handle;
         ds.PropertyLocations = new int[shader.Properties.Count];
@@ -258,7 +310,6 @@ internal sealed unsafe partial class GlDevice
         ds.EdgeBevel = Raylib.GetShaderLocation(handle, "_EdgeBevel");
         ds.TextureScale = Raylib.GetShaderLocation(handle, "_TextureScale");
         ds.Viewport = Raylib.GetShaderLocation(handle, "_Viewport");
-        shader.DeviceHandle = ds;
         return ds;
     }
 

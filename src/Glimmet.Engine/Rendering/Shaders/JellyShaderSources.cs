@@ -66,7 +66,11 @@ internal static partial class ShaderSources
         """ + "\n" + LightingCommon + "\n" + """
         void main()
         {
+        #ifdef UNTEXTURED
+            vec4 base = fragColor * _Color;
+        #else
             vec4 base = texture(texture0, fragTexCoord) * fragColor * _Color;
+        #endif
             vec3 toEye = normalize(_CameraPos - fragPosition);
             vec3 n = surfaceNormal(fragNormal, toEye);
             vec3 l = -_LightDir;
@@ -88,10 +92,11 @@ internal static partial class ShaderSources
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
-        uniform mat4 mvp;
         void main()
         {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // the quad comes in clip space and lies on the far plane: drawn after the opaque scene, every pixel
+            // something already covers fails the depth test and never runs the fragment shader
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 

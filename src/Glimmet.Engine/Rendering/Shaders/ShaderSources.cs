@@ -65,6 +65,9 @@ internal static partial class ShaderSources
     // Written for software rasterisers too: no pow (the highlight is a limit product, the rim a cube), the
     // light direction arrives normalised, and the cube-edge bevel of untextured walls comes baked in the
     // bound texture (_EdgeBevel is then 0 and _TextureScale undoes the texture's headroom).
+    // A software rasteriser runs both sides of a branch on a uniform, so what a draw does not use is left out
+    // of the program it draws with: the device builds variants with NO_BEVEL, NO_FOG, SINGLE_SIDED and
+    // UNTEXTURED defined (see ShaderVariant) and picks one per draw.
     private const string LightingCommon = """
         uniform vec3 _LightDir;
         uniform vec3 _LightColor;
@@ -79,12 +82,17 @@ internal static partial class ShaderSources
         vec3 surfaceNormal(vec3 n, vec3 toEye)
         {
             n = normalize(n);
+        #ifndef SINGLE_SIDED
             if (_DoubleSided > 0.5 && dot(n, toEye) < 0.0) n = -n;
+        #endif
             return n;
         }
 
         float bevelShade(vec2 uv)
         {
+        #ifdef NO_BEVEL
+            return 1.0;
+        #endif
             if (_EdgeBevel <= 0.0) return 1.0;
             // merged wall faces count cells in their uvs: every whole number is a cube's edge
             vec2 f = fract(uv);
@@ -97,6 +105,9 @@ internal static partial class ShaderSources
 
         vec3 applyFog(vec3 color, vec3 worldPos)
         {
+        #ifdef NO_FOG
+            return color;
+        #endif
             if (_Fog.z < 0.5) return color;
             float d = length(worldPos - _CameraPos);
             float f = clamp((d - _Fog.x) / max(_Fog.y - _Fog.x, 0.001), 0.0, 1.0);
@@ -139,8 +150,12 @@ internal static partial class ShaderSources
         """ + "\n" + LightingCommon + "\n" + """
         void main()
         {
+        #ifdef UNTEXTURED
+            vec4 base = fragColor * _Color;
+        #else
             vec4 texel = texture(texture0, fragTexCoord);
             vec4 base = vec4(texel.rgb * _TextureScale, texel.a) * fragColor * _Color;
+        #endif
             vec3 toEye = normalize(_CameraPos - fragPosition);
             vec3 n = surfaceNormal(fragNormal, toEye);
             vec3 albedo = base.rgb * bevelShade(fragTexCoord);
@@ -161,8 +176,12 @@ internal static partial class ShaderSources
         """ + "\n" + LightingCommon + "\n" + """
         void main()
         {
+        #ifdef UNTEXTURED
+            vec4 base = fragColor * _Color;
+        #else
             vec4 texel = texture(texture0, fragTexCoord);
             vec4 base = vec4(texel.rgb * _TextureScale, texel.a) * fragColor * _Color;
+        #endif
             finalColor = vec4(applyFog(base.rgb * bevelShade(fragTexCoord), fragPosition), base.a);
         }
         """;
