@@ -63,9 +63,11 @@ public sealed record LaunchOptions
           --lineup FILE           (window) save a picture of all the character bodies to FILE (PNG), then quit
           --help                  show this text
 
-        Controls: drag the mouse up and down to stretch or squash the figure (the mouse is the finger);
-        Escape closes the pop-up on top, else pauses (the back key); Enter presses a screen's main button;
-        F11 or Alt+Enter toggles fullscreen.
+        Controls: drag the mouse up and down, or hold Up/Down (W/S), to stretch or squash the figure (the
+        mouse is the finger); Space or Enter starts a run and presses a screen's main button; Escape closes
+        the pop-up on top, else pauses (the back key); M mutes; Left/Right or the wheel turn the collection's
+        pages; F11 or Alt+Enter toggles fullscreen. A game controller works too: the left stick or the
+        triggers stretch and squash, A confirms, B is back, Start pauses.
         """;
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string? error)
