@@ -53,8 +53,21 @@ public sealed class InputTape
         _open.Clear();
     }
 
-    /// <summary>Notes the world's fingerprint after frame <paramref name="frame"/>.</summary>
-    public void AddCheck(long frame, ulong fingerprint) => _checks[frame] = fingerprint;
+    /// <summary>
+    /// Notes the world's fingerprint after frame <paramref name="frame"/>, with <paramref name="note"/>: a few
+    /// readable values behind it, so a replay that parts there can say which differ.
+    /// </summary>
+    public void AddCheck(long frame, ulong fingerprint, string note = "")
+    {
+        _checks[frame] = fingerprint;
+        if (note.Length > 0) _checkNotes[frame] = note;
+        else _checkNotes.Remove(frame);
+    }
+
+    /// <summary>What was noted beside the fingerprint after <paramref name="frame"/> ("" when nothing was).</summary>
+    public string CheckNote(long frame) => _checkNotes.GetValueOrDefault(frame, "");
+
+    private readonly Dictionary<long, string> _checkNotes = [];
 
     /// <summary>How long frame <paramref name="index"/> (from 0) was.</summary>
     public float FrameTime(int index) => _frameTimes[index];
@@ -110,7 +123,12 @@ public sealed class InputTape
                     sb.Append(((int)e.Value.X).ToString(CultureInfo.InvariantCulture)).Append('x').Append(((int)e.Value.Y).ToString(CultureInfo.InvariantCulture));
             }
             sb.Append('\n');
-            if (_checks.TryGetValue(i + 1, out ulong check)) sb.Append("c ").Append((i + 1).ToString(CultureInfo.InvariantCulture)).Append(' ').Append(check.ToString("x16", CultureInfo.InvariantCulture)).Append('\n');
+            if (_checks.TryGetValue(i + 1, out ulong check))
+            {
+                sb.Append("c ").Append((i + 1).ToString(CultureInfo.InvariantCulture)).Append(' ').Append(check.ToString("x16", CultureInfo.InvariantCulture));
+                if (_checkNotes.TryGetValue(i + 1, out string? note)) sb.Append(' ').Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(note)));
+                sb.Append('\n');
+            }
         }
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
@@ -157,7 +175,9 @@ public sealed class InputTape
                         for (int k = 2; k < parts.Length; k++) tape._events.Add(ParseEvent(parts[k]));
                         break;
                     case "c":
-                        tape._checks[long.Parse(parts[1], CultureInfo.InvariantCulture)] = ulong.Parse(parts[2], NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+                        long at = long.Parse(parts[1], CultureInfo.InvariantCulture);
+                        tape._checks[at] = ulong.Parse(parts[2], NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+                        if (parts.Length > 3) tape._checkNotes[at] = Encoding.UTF8.GetString(Convert.FromBase64String(parts[3]));
                         break;
                     default:
                         throw new FormatException($"unknown line kind '{parts[0]}'");

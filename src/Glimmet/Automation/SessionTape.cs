@@ -54,8 +54,36 @@ public sealed class SessionTape
 
     private static ulong Mix(ulong h, ulong v) => (h ^ v) * 1099511628211UL;
 
+    // what a person reading a drift wants to compare, noted beside each fingerprint: "name=value" words
+    private string Readable()
+    {
+        ulong collection = 14695981039346656037UL;
+        foreach (char c in Glimmet.Game.Core.Var.GetCharactersData()) collection = Mix(collection, c);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"scene={_world.Scenes.ActiveScene} level={Glimmet.Game.Core.Var.GetLevel()} gems={Glimmet.Game.Core.Var.GetRubies()} tokens={Glimmet.Game.Core.Var.GetTokenCount()} character={Glimmet.Game.Core.Var.GetSelectedCharacter()} collection={collection:x16}");
+    }
+
+    /// <summary>
+    /// What differs between two notes of <see cref="Readable"/>, as "gems 1053 where the recording had 53"; when they
+    /// agree, that the solid world parted. Empty when the recording noted nothing.
+    /// </summary>
+    public static string Differences(string recorded, string now)
+    {
+        if (recorded.Length == 0) return "";
+        Dictionary<string, string> Words(string note) => note.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(w => w.Split('=', 2)).Where(kv => kv.Length == 2).GroupBy(kv => kv[0]).ToDictionary(g => g.Key, g => g.First()[1]);
+        Dictionary<string, string> then = Words(recorded), current = Words(now);
+        var differ = then.Where(kv => current.GetValueOrDefault(kv.Key) != kv.Value)
+            .Select(kv => $"{kv.Key} {current.GetValueOrDefault(kv.Key, "?")} where the recording had {kv.Value}").ToList();
+        return differ.Count > 0 ? string.Join(", ", differ)
+            : "the saved progress and the scene are as recorded, so something solid (the track, a wall, the figure, a gem on the track) is elsewhere";
+    }
+
     /// <summary>The first frame whose fingerprint differed from the recording; null while none has.</summary>
     public long? DriftedAtFrame { get; private set; }
+
+    /// <summary>What differed where the replay drifted, as far as the recording noted it ("" otherwise).</summary>
+    public string DriftDetail { get; private set; } = "";
 
     /// <summary>Fingerprints compared so far.</summary>
     public int ChecksMatched { get; private set; }
@@ -156,14 +184,14 @@ public sealed class SessionTape
     /// <summary>After a recorded frame: a fingerprint now and then.</summary>
     public void AfterRecordedFrame()
     {
-        if (_world.Time.FrameCount % CheckInterval == 0) _tape.AddCheck(_world.Time.FrameCount, Fingerprint());
+        if (_world.Time.FrameCount % CheckInterval == 0) _tape.AddCheck(_world.Time.FrameCount, Fingerprint(), Readable());
     }
 
     /// <summary>Ends a recording: the last frame's fingerprint and the file.</summary>
     public void Save()
     {
         _world.Input.Recording = null;
-        _tape.AddCheck(_world.Time.FrameCount, Fingerprint());
+        _tape.AddCheck(_world.Time.FrameCount, Fingerprint(), Readable());
         try
         {
             _tape.Save(_file);
@@ -253,13 +281,14 @@ public sealed class SessionTape
         ulong actual = Fingerprint();
         if (actual == expected) { ChecksMatched++; return; }
         DriftedAtFrame = frame;
+        DriftDetail = Differences(_tape.CheckNote(frame), Readable());
         Log.Error($"[Replay] {_file} drifted from the recording at frame {frame} ({_world.Time.UnscaledTime:0.00} s of play, scene {_world.Scenes.ActiveScene}): the world is not where it was"
-            + (last ? " at the end" : ""));
+            + (last ? " at the end" : "") + (DriftDetail.Length > 0 ? $"; {DriftDetail}" : ""));
     }
 
     /// <summary>The replay's verdict, printed at the end.</summary>
     public string Verdict() => DriftedAtFrame is long at
-        ? $"Replay drifted at frame {at} of {_tape.FrameCount}; {Outcome()}" + (OtherBuild(_tape) is { } other ? $" (recorded with build {other}, this is {Build})" : "")
+        ? $"Replay drifted at frame {at} of {_tape.FrameCount}{(DriftDetail.Length > 0 ? $" ({DriftDetail})" : "")}; {Outcome()}" + (OtherBuild(_tape) is { } other ? $" (recorded with build {other}, this is {Build})" : "")
         : $"Replay matched the recording: {_tape.FrameCount} frames, {ChecksMatched} fingerprints; {Outcome()}";
 
     // what the session came to, printed the same way after a recording and after its replay

@@ -123,6 +123,8 @@ public sealed class ReplayTests : IDisposable
         long at = long.Parse(verdict.Split(' ')[4]);
         Assert.True(at >= changed, verdict);
         Assert.Contains("(recorded with build 0.9.0+0ld, this is ", verdict);
+        // a press taken away moves the figure before it changes anything saved: the verdict says which of the two parted
+        Assert.Matches(@"of \d+ \((.+ where the recording had .+|the saved progress and the scene are as recorded, so something solid .+)\);", verdict);
     }
 
     [Fact]
@@ -176,7 +178,10 @@ public sealed class ReplayTests : IDisposable
 
         (int code, string output) = RunProgram("--headless", "--replay", tape);
         Assert.Equal(1, code);
-        Assert.StartsWith($"Replay drifted at frame {Glimmet.App.Automation.SessionTape.CheckInterval} of", Line(output, "Replay "));
+        string verdict = Line(output, "Replay ");
+        Assert.StartsWith($"Replay drifted at frame {Glimmet.App.Automation.SessionTape.CheckInterval} of", verdict);
+        // and names what parted, and only that
+        Assert.Matches(@"\(gems 10\d\d where the recording had \d+\);", verdict);
     }
 
     [Theory]
