@@ -132,6 +132,14 @@ public sealed class ParticleSystem : Renderer
     public void Simulate(float dt)
     {
         if (!(dt > 0f)) return;
+        EnsureRandom();
+        // most systems in a level sit idle (a gem's sparkle before it is taken): nothing to age or emit, and
+        // no room for a thousand particles until one is made
+        if (_count == 0 && !_emitting)
+        {
+            _playing = false;
+            return;
+        }
         EnsureState();
         Matrix4x4 toWorld = Node.LocalToWorld;
         Age(dt, toWorld);
@@ -154,8 +162,11 @@ public sealed class ParticleSystem : Renderer
             _count = Math.Min(_count, max);
             _particles = fresh;
         }
-        _random ??= new Random(unchecked(Interlocked.Increment(ref _seedCounter) * 7919));
+        EnsureRandom();
     }
+
+    // systems take their seeds in the order they first simulate or emit, idle or not
+    private void EnsureRandom() => _random ??= new Random(unchecked(Interlocked.Increment(ref _seedCounter) * 7919));
 
     private void Age(float dt, in Matrix4x4 toWorld)
     {
