@@ -80,31 +80,36 @@ public sealed class GameSession : IDisposable
             Log.Error(NoDisplayMessage);
             return 1;
         }
-        // the faces load on worker threads while the world, the content and the window are set up
-        Glimmet.Engine.UI.UiFonts.PrefetchDefaults(forWindow: !_options.Headless);
-        IAudioBackend audio = _options.Headless ? new SilentAudioBackend() : AudioBackends.CreateDefault();
         // what starts the session the same way is read before the game touches the data folder
         Glimmet.Engine.Input.InputTape? recording = _options.RecordFile is null ? null
             : Automation.SessionTape.NewTape(_options, _paths.PrefsFile, GlimmetGame.FindSettingsFile(_options.SettingsFile, _paths.ConfigDirectory));
-        World world;
-        Automation.Autoplay? autoplay;
-        AudioRecording? audioRecording;
-        if (_options.Headless) (world, autoplay, audioRecording) = SetUp(audio);
+        Started started;
+        if (_options.Headless)
+        {
+            Glimmet.Engine.UI.UiFonts.PrefetchDefaults(forWindow: false);
+            started = SetUp(new SilentAudioBackend());
+        }
         else
         {
-            // opening the window (a GL context, the first buffers) and setting up the game's content take
-            // about as long each and share nothing: the content is built meanwhile on a thread of its own
-            // (the pool's few threads are busy making the fonts at this moment)
-            Task<(World, Automation.Autoplay?, AudioRecording?)> setUp = Task.Factory.StartNew(() => SetUp(audio), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            // opening the window (a GL context, the first buffers) holds the main thread about as long as the
+            // rest of the start takes, and shares nothing with it: the faces (on the pool's threads), the sound
+            // device, the world and its content are made meanwhile from a thread of its own
+            Task<Started> setUp = Task.Factory.StartNew(() =>
+            {
+                Glimmet.Engine.UI.UiFonts.PrefetchDefaults(forWindow: true);
+                IAudioBackend audio = AudioBackends.CreateDefault();
+                return SetUp(audio);
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             try
             {
                 WindowHost.OpenEarly(WindowOptions());
             }
             finally
             {
-                (world, autoplay, audioRecording) = setUp.GetAwaiter().GetResult();
+                started = setUp.GetAwaiter().GetResult();
             }
         }
+        (World world, Automation.Autoplay? autoplay, AudioRecording? audioRecording) = started;
 
         Automation.SessionTape? tape = recording is not null ? Automation.SessionTape.Record(world, recording, _options.RecordFile!)
             : _replayTape is not null ? Automation.SessionTape.Replay(world, _replayTape, _options.ReplayFile!)
@@ -140,8 +145,10 @@ public sealed class GameSession : IDisposable
         SizeGiven = _options.SizeGiven,
     };
 
+    private sealed record Started(World World, Automation.Autoplay? Autoplay, AudioRecording? AudioRecording);
+
     // The world, the game installed in it and its first scene: the same on the main thread or a worker.
-    private (World, Automation.Autoplay?, AudioRecording?) SetUp(IAudioBackend audio)
+    private Started SetUp(IAudioBackend audio)
     {
         _prefs = new JsonFileKeyValueStore(_paths.PrefsFile, PrefsWriteDelay);
         AppDomain.CurrentDomain.ProcessExit += FlushPrefs;
@@ -180,7 +187,7 @@ public sealed class GameSession : IDisposable
             world.Scenes.LoadNow(Automation.Lineup.SceneName);
         }
         else GlimmetGame.Start(world);
-        return (world, autoplay, recording);
+        return new Started(world, autoplay, recording);
     }
 
     private static void WriteAudio(AudioRecording recording, string file)
