@@ -191,13 +191,15 @@ public sealed class MemoryWindowBench : IBench
             int done = autoplay.LevelsWon + autoplay.LevelsFailed;
             if (done == seen) continue;
             seen = done;
-            samples.Add((done, System.Diagnostics.Process.GetCurrentProcess().WorkingSet64 / 1048576.0));
+            samples.Add((done, ProcessMemory.ResidentMb()));
         }
         Console.WriteLine("window resident MB by level: " + string.Join(", ", samples.Select(s => $"{s.Level}: {s.Mb:0}")));
-        if (samples.Count >= 3)
+        // the first levels meet the screens, shaders and icons for the first time: the figure starts after them
+        int warmLevel = Math.Min(5, Math.Max(1, levels / 10));
+        if (samples.FindIndex(s => s.Level == warmLevel) is int w and >= 0 && w < samples.Count - 1)
         {
-            double warm = samples[1].Mb, last = samples[^1].Mb;
-            Console.WriteLine($"    level 1 {warm:0} MB -> level {samples[^1].Level} {last:0} MB: {(last - warm) * 100.0 / warm:+0.0;-0.0} % (goal: within 10 %)");
+            double warm = samples[w].Mb, last = samples[^1].Mb;
+            Console.WriteLine($"    level {warmLevel} {warm:0} MB -> level {samples[^1].Level} {last:0} MB: {(last - warm) * 100.0 / warm:+0.0;-0.0} % (goal: within 10 %)");
         }
         GameRig.Stop(world);
     }

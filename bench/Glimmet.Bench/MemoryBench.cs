@@ -58,11 +58,12 @@ public sealed class MemoryBench : IBench
             if (done == seen || done % step != 0) continue;
             seen = done;
             // no forced collection: the figure is what a player's process holds
-            double rss = ResidentMb(), managed = GC.GetTotalMemory(false) / 1048576.0;
+            double rss = ProcessMemory.ResidentMb(), managed = GC.GetTotalMemory(false) / 1048576.0;
             marks.Add((done, rss, managed));
             var (meshes, textures, targets) = world.Rendering.DeviceCounts;
+            var (cUsed, cFree) = ProcessMemory.CHeap();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  level {done,4}: resident {rss,6:0.0} MB, managed {managed,6:0.0} MB; device meshes {meshes}, textures {textures}, targets {targets}  ({start.Elapsed.TotalSeconds:0} s)"));
+                $"  level {done,4}: resident {rss,6:0.0} MB, managed {managed,6:0.0} MB (committed {ProcessMemory.GcCommitted():0.0}), C heap {cUsed:0.0} MB used + {cFree:0.0} free; device meshes {meshes}, textures {textures}, targets {targets}  ({start.Elapsed.TotalSeconds:0} s)"));
         }
         if (Environment.GetEnvironmentVariable("GLIMMET_BENCH_NAMES") is not null)
             foreach ((string name, int count) in world.Rendering.DeviceLiveNames.Take(40)) Console.WriteLine($"    {count,5} {name}");
@@ -71,20 +72,6 @@ public sealed class MemoryBench : IBench
         var (_, last, lastManaged) = marks[^1];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {label}: resident {warm:0.0} MB after level {warmLevel} -> {last:0.0} MB at the end = {(last - warm) * 100 / warm:+0.0;-0.0} % (goal within 10 %); managed {warmManaged:0.0} -> {lastManaged:0.0} MB"));
-    }
-
-    /// <summary>VmRSS from /proc where there is one, else the process's working set.</summary>
-    private static double ResidentMb()
-    {
-        try
-        {
-            foreach (string line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        return System.Diagnostics.Process.GetCurrentProcess().WorkingSet64 / 1048576.0;
     }
 
     private static int Env(string name, int fallback) =>
