@@ -112,7 +112,10 @@ public sealed class RenderSystem
         // a headless run that once asked for a preview has a device object but never a window: a full
         // collection at every level there cost more than the level's physics
         if (_device is null || !GlDevice.WindowOpen) return;
-        GC.Collect();
+        // an ordinary full collection frees the old scene but keeps the freed pages committed for later, and
+        // what it kept grew level over level; this one hands them back to the system, at about the same
+        // cost, in the pause a scene change has anyway
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         _device.SweepSoon();
     }

@@ -42,6 +42,43 @@ public sealed class DeviceReleaseWindowTests
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void DestroyPart(World world) => world.FindRoot("part")!.Destroy();
 
+    /// <summary>A level's worth of small objects, as many nodes, meshes and arrays of a scene are.</summary>
+    private sealed class Hoard : Component
+    {
+        public const int Count = 1_000_000;
+        public readonly byte[][] Items = new byte[Count][];
+
+        public Hoard()
+        {
+            for (int i = 0; i < Count; i++) Items[i] = new byte[100];
+        }
+    }
+
+    private static double CommittedMb() => GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0;
+
+    [WindowFact]
+    public void A_scene_let_go_gives_the_memory_its_objects_took_back_to_the_system()
+    {
+        using var t = new TestWorld();
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(270, 480, "scene release");
+        try
+        {
+            World world = t.World;
+            world.Scenes.Register("hoard", w => w.CreateNode("hoard").AddComponent(new Hoard()));
+            world.Scenes.Register("empty", w => w.CreateNode("camera").AddComponent<Camera>());
+            world.Scenes.LoadNow("hoard");
+            Draw(world, 1);
+            double held = CommittedMb();
+
+            world.Scenes.LoadNow("empty");
+            double after = CommittedMb();
+            // a million arrays of 100 bytes take 128 MB with their headers; most of it must be given back
+            Assert.True(held - after > 96, $"committed {held:0} MB with the hoard, {after:0} MB once it was let go");
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
     [WindowFact]
     public void A_destroyed_part_leaves_no_meshes_or_textures_on_the_device_and_what_stays_still_draws()
     {
