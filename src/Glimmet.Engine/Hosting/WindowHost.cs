@@ -103,6 +103,8 @@ public sealed class WindowHost : IDisposable
 
     private static void InitWindow(WindowOptions options)
     {
+        // before the graphics driver starts making its buffers
+        Rendering.Device.NativeHeap.KeepLargeBlocksApart();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
