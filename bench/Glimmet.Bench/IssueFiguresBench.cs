@@ -45,6 +45,8 @@ public sealed class IssueFiguresBench : IBench
         host.Resize(540, 960);
         var profile = new PhysicsStepProfile();
         world.Physics.Profile = profile;
+        long allocated = GC.GetTotalAllocatedBytes(precise: false);
+        int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
         long start = Stopwatch.GetTimestamp();
         while (!autoplay.Finished && world.Time.UnscaledTime < 3600f)
         {
@@ -56,6 +58,8 @@ public sealed class IssueFiguresBench : IBench
         if (!print) { GameRig.Stop(world); return; }
         string label = reference ? "headless, physics reference paths (scan, cubes simulated)" : "headless --autoplay 20 --seed 1, warm in this process";
         Console.WriteLine($"{label}: {world.Time.UnscaledTime:0} s of play in {wall:0.00} s = {speed:0.0}x real time (goal 200x{(reference ? ", for comparison" : "")}); won {autoplay.LevelsWon}, failed {autoplay.LevelsFailed}");
+        long frames = Math.Max(1, world.Time.FrameCount);
+        Console.WriteLine($"    allocated {(GC.GetTotalAllocatedBytes(precise: false) - allocated) / (double)frames / 1024:0.0} KB a frame over {frames} frames (level building included); collections: {GC.CollectionCount(0) - gen0} young, {GC.CollectionCount(2) - gen2} full");
         GameHeadlessBench.PrintProfile(profile, wall);
         GameRig.Stop(world);
     }
