@@ -27,13 +27,15 @@ internal static class EmojiFaces
         ("Tongue", Tongue),
     ];
 
-    public static Texture Draw(string name, Action<Canvas> features)
-    {
-        var canvas = new Canvas(Size);
-        canvas.Face();
-        features(canvas);
-        return new Texture(Size, Size, canvas.ToRgba(), "emoji_" + name) { Filter = TextureFilter.Bilinear };
-    }
+    // drawn when first shown (or read): a headless run never shows a face
+    public static Texture Draw(string name, Action<Canvas> features) =>
+        new(Size, Size, () =>
+        {
+            var canvas = new Canvas(Size);
+            canvas.Face();
+            features(canvas);
+            return canvas.ToRgba();
+        }, "emoji_" + name) { Filter = TextureFilter.Bilinear };
 
     private static void Smile(Canvas c)
     {
