@@ -43,8 +43,13 @@ public sealed partial class ScreenArt
     /// <summary>The set of the running game.</summary>
     public static ScreenArt Current => Core.GameRuntime.Current.ScreenArt;
 
+    // drawn when first shown, not when the screens are built: a run that never shows a piece never pays
+    // for it, and the game scene's first load does not wait for the whole set
+    private static Sprite Draw(string name, Func<float, float, bool> inside) =>
+        new(new Texture(Size, Size, () => Rasterise(inside), name), name);
+
     // each pixel's coverage from a grid of samples in [-1, 1]² (y up), so edges come out smooth
-    private static Sprite Draw(string name, Func<float, float, bool> inside)
+    private static byte[] Rasterise(Func<float, float, bool> inside)
     {
         var pixels = new byte[Size * Size * 4];
         float step = 2f / (Size * Samples);
@@ -65,6 +70,6 @@ public sealed partial class ScreenArt
             pixels[i] = pixels[i + 1] = pixels[i + 2] = shade;
             pixels[i + 3] = (byte)(255 * hits / (Samples * Samples));
         }
-        return new Sprite(new Texture(Size, Size, pixels, name), name);
+        return pixels;
     }
 }
