@@ -79,6 +79,76 @@ public sealed class DeviceReleaseWindowTests
         finally { Raylib.CloseWindow(); }
     }
 
+    private static Node Camera(World world)
+    {
+        Node cam = world.CreateNode("camera");
+        cam.Position = new Vector3(0, 2f, -8f);
+        cam.LookAt(Vector3.Zero);
+        cam.AddComponent<Camera>();
+        return cam;
+    }
+
+    private static Raylib_cs.Color CentreAfterDrawing(World world)
+    {
+        Raylib.BeginDrawing();
+        world.Frame(1f / 60f);
+        world.Rendering.Draw(270, 480);
+        var shot = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        var centre = Raylib.GetImageColor(shot, 135, 240);
+        Raylib.UnloadImage(shot);
+        return centre;
+    }
+
+    [WindowFact]
+    public void What_a_cache_keeps_but_a_scene_never_drew_leaves_the_device_at_the_next_scene_change_and_comes_back_when_drawn()
+    {
+        using var t = new TestWorld();
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(270, 480, "unused copies");
+        try
+        {
+            World world = t.World;
+            // what a resource cache holds on to: a design met once, drawn in one scene only
+            Mesh mesh = Primitives.Cube(3f);
+            var pixels = new byte[8 * 8 * 4];
+            for (int i = 0; i < pixels.Length; i += 4) (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (230, 40, 40, 255);
+            var material = new Material(Shader.Lit, "cached") { Color = Color.White, Texture = new Texture(8, 8, pixels, "cached") };
+            void Design(World w)
+            {
+                Camera(w);
+                var r = w.CreateNode("design").AddComponent<MeshRenderer>();
+                r.Mesh = mesh;
+                r.SharedMaterial = material;
+            }
+            world.Scenes.Register("with", Design);
+            world.Scenes.Register("without", w => Camera(w));
+
+            world.Scenes.LoadNow("without");
+            Draw(world, 2);
+            var bare = world.Rendering.DeviceCounts;
+            world.Scenes.LoadNow("with");
+            Draw(world, 2);
+            var drawn = world.Rendering.DeviceCounts;
+            Assert.Equal((bare.Meshes + 1, bare.Textures + 1), (drawn.Meshes, drawn.Textures));
+
+            // the scene that drew it ends: it is kept through the next scene, which may draw it again
+            world.Scenes.LoadNow("without");
+            Draw(world, 2);
+            Assert.Equal(drawn, world.Rendering.DeviceCounts);
+            world.Scenes.LoadNow("without");
+            Draw(world, 2);
+            Assert.Equal(bare, world.Rendering.DeviceCounts);
+
+            world.Scenes.LoadNow("with");
+            var centre = CentreAfterDrawing(world);
+            Assert.Equal(drawn, world.Rendering.DeviceCounts);
+            Assert.True(centre.R > 120 && centre.G < 100, $"centre {centre.R},{centre.G},{centre.B}");
+            GC.KeepAlive(mesh);
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
     [WindowFact]
     public void A_destroyed_part_leaves_no_meshes_or_textures_on_the_device_and_what_stays_still_draws()
     {

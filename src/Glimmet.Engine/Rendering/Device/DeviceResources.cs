@@ -17,6 +17,8 @@ internal sealed class DeviceMesh
     public bool Failed;
     /// <summary>What the buffers cost, as told to the collector (see <see cref="DevicePressure"/>).</summary>
     public long Bytes;
+    /// <summary>The scene it was last drawn in (see <see cref="GlDevice.SweepSoon"/>).</summary>
+    public int Scene;
 }
 
 /// <summary>A compiled shader with its uniform locations, in the order of the shader's properties.</summary>
@@ -46,6 +48,8 @@ internal sealed class DeviceTexture
     public RenderTexture2D Target;
     /// <summary>What the pixels cost, as told to the collector (see <see cref="DevicePressure"/>).</summary>
     public long Bytes;
+    /// <summary>The scene it was last drawn in (see <see cref="GlDevice.SweepSoon"/>).</summary>
+    public int Scene;
 }
 
 /// <summary>

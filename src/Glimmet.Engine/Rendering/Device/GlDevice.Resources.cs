@@ -17,6 +17,7 @@ internal sealed unsafe partial class GlDevice
             mesh.DeviceHandle = dm;
             _meshes.Add((new WeakReference<Rendering.Mesh>(mesh), dm));
         }
+        dm.Scene = _scene;
         if (dm.Uploaded && dm.Version == mesh.Version) return dm;
         if (mesh.VertexCount > Rendering.Mesh.MaxDeviceVertices)
         {
@@ -121,6 +122,7 @@ internal sealed unsafe partial class GlDevice
             texture.DeviceHandle = dt;
             _textures.Add((new WeakReference<Rendering.Texture>(texture), dt));
         }
+        dt.Scene = _scene;
         if (texture.IsRenderTarget) return EnsureTarget(dt, texture);
         if (dt.Version == texture.Version && dt.Handle.Id != 0) return dt.Handle;
         if (texture.Filter == Rendering.TextureFilter.Trilinear)
@@ -165,15 +167,30 @@ internal sealed unsafe partial class GlDevice
     /// <summary>The device texture of <paramref name="texture"/>, uploading it if needed (for the screen UI's drawing).</summary>
     internal Texture2D TextureFor(Rendering.Texture texture) => EnsureTexture(texture);
 
-    /// <summary>Sweeps at the next draw instead of a few hundred frames on (a scene was just let go).</summary>
-    internal void SweepSoon() => _framesSinceSweep = 300;
+    /// <summary>
+    /// A scene was just let go: sweeps at the next draw instead of a few hundred frames on, and that sweep
+    /// also frees the copies of what is still alive but was not drawn in the scene that ended (a template
+    /// pictured once, the icon of a food met levels ago): caches keep every design met, and their copies
+    /// made the resident size climb with each new one. What is drawn again is uploaded again.
+    /// </summary>
+    internal void SweepSoon()
+    {
+        _framesSinceSweep = 300;
+        _keepUnusedFrom = _scene;
+        _scene++;
+    }
 
     /// <summary>Device copies held now (bench figures; tests look for leftovers): meshes, textures, render targets.</summary>
     internal (int Meshes, int Textures, int Targets) Counts()
     {
-        int targets = 0;
-        foreach ((_, DeviceTexture d) in _textures) if (d.Target.Id != 0) targets++;
-        return (_meshes.Count, _textures.Count - targets, targets);
+        int meshes = 0, textures = 0, targets = 0;
+        foreach ((_, DeviceMesh d) in _meshes) if (d.Uploaded) meshes++;
+        foreach ((_, DeviceTexture d) in _textures)
+        {
+            if (d.Target.Id != 0) targets++;
+            else if (d.Handle.Id != 0) textures++;
+        }
+        return (meshes, textures, targets);
     }
 
     /// <summary>The names of the meshes and textures whose device copies are held, with how many share each name.</summary>
@@ -190,25 +207,33 @@ internal sealed unsafe partial class GlDevice
     {
         if (++_framesSinceSweep < 300) return;
         _framesSinceSweep = 0;
-        int freed = 0;
+        int freed = 0, keepFrom = _keepUnusedFrom;
+        _keepUnusedFrom = int.MinValue;
         for (int i = _meshes.Count - 1; i >= 0; i--)
         {
-            if (_meshes[i].Owner.TryGetTarget(out _)) continue;
-            freed++;
             DeviceMesh dm = _meshes[i].Device;
+            bool alive = _meshes[i].Owner.TryGetTarget(out _);
+            if (alive && (dm.Scene >= keepFrom || !dm.Uploaded)) continue;
+            freed++;
             if (dm.Uploaded) Raylib.UnloadMesh(dm.Handle);
+            dm.Handle = default;
+            dm.Uploaded = false;
             DevicePressure.Set(ref dm.Bytes, 0);
-            _meshes.RemoveAt(i);
+            if (!alive) _meshes.RemoveAt(i);
         }
         for (int i = _textures.Count - 1; i >= 0; i--)
         {
-            if (_textures[i].Owner.TryGetTarget(out _)) continue;
-            freed++;
             DeviceTexture dt = _textures[i].Device;
+            bool alive = _textures[i].Owner.TryGetTarget(out _);
+            // a target's pixels exist only on the device: it stays as long as its owner
+            if (alive && (dt.Scene >= keepFrom || dt.Target.Id != 0 || dt.Handle.Id == 0)) continue;
+            freed++;
             if (dt.Target.Id != 0) Raylib.UnloadRenderTexture(dt.Target);
             else if (dt.Handle.Id != 0) Raylib.UnloadTexture(dt.Handle);
+            dt.Handle = default;
+            dt.Version = -1;
             DevicePressure.Set(ref dt.Bytes, 0);
-            _textures.RemoveAt(i);
+            if (!alive) _textures.RemoveAt(i);
         }
         if (freed > 0) NativeHeap.Trim();
     }

@@ -20,6 +20,9 @@ internal sealed unsafe partial class GlDevice
     private bool _ready;
     private long _sceneStamp;
     private int _framesSinceSweep;
+    // scenes let go so far, and the first of them whose copies the next sweep keeps unused
+    private int _scene;
+    private int _keepUnusedFrom = int.MinValue;
     private uint _whiteTextureId;
     private object _context = new();
     private double _lastClock = -1;
