@@ -133,7 +133,9 @@ public sealed partial class SessionTape
     /// <summary>The replay's verdict, printed at the end.</summary>
     public string Verdict() => DriftedAtFrame is long at
         ? $"Replay drifted at frame {at} of {_tape.FrameCount}{(DriftDetail.Length > 0 ? $" ({DriftDetail})" : "")}; {Outcome()}" + (OtherBuild(_tape) is { } other ? $" (recorded with build {other}, this is {Build})" : "")
-        : $"Replay matched the recording: {_tape.FrameCount} frames, {ChecksMatched} fingerprints; {Outcome()}";
+        : Finished ? $"Replay matched the recording: {_tape.FrameCount} frames, {ChecksMatched} fingerprints; {Outcome()}"
+        // cut short (a closed window, --frames, a screenshot): what was played matched, the rest is unknown
+        : $"Replay stopped at frame {_next} of {_tape.FrameCount} before the recording's end; the {ChecksMatched} fingerprints up to there matched; {Outcome()}";
 
     // what the session came to, printed the same way after a recording and after its replay
     private static string Outcome() =>

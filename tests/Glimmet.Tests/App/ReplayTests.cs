@@ -71,6 +71,16 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(Summary(run), Summary(output));
     }
 
+    [Fact]
+    public void A_replay_cut_short_does_not_claim_to_have_matched_the_whole_recording()
+    {
+        string tape = Record(levels: 1).Tape;
+        (int code, string output) = RunProgram("--headless", "--replay", tape, "--frames", "150");
+        Assert.Equal(0, code);
+        Assert.StartsWith("Replay stopped at frame 150 of ", Line(output, "Replay "));
+        Assert.Contains("the 2 fingerprints up to there matched", Line(output, "Replay "));
+    }
+
     [Theory]
     // the run above was recorded headless, where a rewarded video is watched at once
     [InlineData(null, true)]
