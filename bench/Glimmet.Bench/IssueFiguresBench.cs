@@ -47,6 +47,7 @@ public sealed class IssueFiguresBench : IBench
         world.Physics.Profile = profile;
         long allocated = GC.GetTotalAllocatedBytes(precise: false);
         int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
+        TimeSpan paused = GC.GetTotalPauseDuration();
         long start = Stopwatch.GetTimestamp();
         while (!autoplay.Finished && world.Time.UnscaledTime < 3600f)
         {
@@ -59,7 +60,7 @@ public sealed class IssueFiguresBench : IBench
         string label = reference ? "headless, physics reference paths (scan, cubes simulated)" : "headless --autoplay 20 --seed 1, warm in this process";
         Console.WriteLine($"{label}: {world.Time.UnscaledTime:0} s of play in {wall:0.00} s = {speed:0.0}x real time (goal 200x{(reference ? ", for comparison" : "")}); won {autoplay.LevelsWon}, failed {autoplay.LevelsFailed}");
         long frames = Math.Max(1, world.Time.FrameCount);
-        Console.WriteLine($"    allocated {(GC.GetTotalAllocatedBytes(precise: false) - allocated) / (double)frames / 1024:0.0} KB a frame over {frames} frames (level building included); collections: {GC.CollectionCount(0) - gen0} young, {GC.CollectionCount(2) - gen2} full");
+        Console.WriteLine($"    allocated {(GC.GetTotalAllocatedBytes(precise: false) - allocated) / (double)frames / 1024:0.0} KB a frame over {frames} frames (level building included); collections: {GC.CollectionCount(0) - gen0} young, {GC.CollectionCount(2) - gen2} full, the game stopped for them {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0} ms");
         GameHeadlessBench.PrintProfile(profile, wall);
         GameRig.Stop(world);
     }
