@@ -1,6 +1,10 @@
 namespace Glimmet.Engine.Rendering;
 
-public enum TextureFilter { Point, Bilinear, Trilinear }
+/// <summary>
+/// How a texture is sampled. <see cref="Mipmapped"/> reads the one mip level nearest the drawn size, bilinear within
+/// it: for text drawn many times over (outlines), half the reads of <see cref="Trilinear"/>, which blends two levels.
+/// </summary>
+public enum TextureFilter { Point, Bilinear, Trilinear, Mipmapped }
 
 /// <summary>
 /// An image the game made or loaded: RGBA8 pixels kept on the CPU (row 0 at the top) and uploaded to the

@@ -7,6 +7,7 @@ namespace Glimmet.Engine.Rendering.Device;
 internal sealed unsafe partial class GlDevice
 {
     private const int BufferPositions = 0, BufferUvs = 1, BufferNormals = 2, BufferColors = 3;
+    private const int GlTextureMinFilter = 0x2801, GlLinearMipmapNearest = 0x2701;
 
     private DeviceMesh? EnsureMesh(Rendering.Mesh mesh)
     {
@@ -125,7 +126,7 @@ internal sealed unsafe partial class GlDevice
         dt.Scene = _scene;
         if (texture.IsRenderTarget) return EnsureTarget(dt, texture);
         if (dt.Version == texture.Version && dt.Handle.Id != 0) return dt.Handle;
-        if (texture.Filter == Rendering.TextureFilter.Trilinear)
+        if (texture.Filter is Rendering.TextureFilter.Trilinear or Rendering.TextureFilter.Mipmapped)
         {
             // the levels come worked out on the CPU (a font atlas's in the background while it loads)
             (byte[] chain, int levels) = texture.MipChain();
@@ -154,9 +155,10 @@ internal sealed unsafe partial class GlDevice
         Raylib.SetTextureFilter(dt.Handle, texture.Filter switch
         {
             Rendering.TextureFilter.Point => Raylib_cs.TextureFilter.Point,
-            Rendering.TextureFilter.Trilinear => Raylib_cs.TextureFilter.Trilinear,
+            Rendering.TextureFilter.Trilinear or Rendering.TextureFilter.Mipmapped => Raylib_cs.TextureFilter.Trilinear,
             _ => Raylib_cs.TextureFilter.Bilinear,
         });
+        if (texture.Filter == Rendering.TextureFilter.Mipmapped) Rlgl.TextureParameters(dt.Handle.Id, GlTextureMinFilter, GlLinearMipmapNearest);
         Raylib.SetTextureWrap(dt.Handle, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         dt.Version = texture.Version;
         long pixels4 = (long)texture.Width * texture.Height * 4;

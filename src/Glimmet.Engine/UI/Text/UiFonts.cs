@@ -251,7 +251,7 @@ public static class UiFonts
                 for (int col = 0; col < img.Width; col++)
                     pixels[((place[i].Y + row) * AtlasWidth + place[i].X + col) * 4 + 3] = src[row * img.Width + col];
             }
-            var atlas = new Texture(AtlasWidth, height, pixels, $"font:{name}") { Filter = Glimmet.Engine.Rendering.TextureFilter.Trilinear };
+            var atlas = new Texture(AtlasWidth, height, pixels, $"font:{name}") { Filter = Glimmet.Engine.Rendering.TextureFilter.Mipmapped };
 
             float baseline = 0.8f;
             int hIndex = Array.IndexOf(codepoints, 'H');
