@@ -307,11 +307,11 @@ public sealed class WindowHost : IDisposable
     {
         Vector2 recorded = World.Input.ScreenSize;
         (int w, int h) = ((int)recorded.X, (int)recorded.Y);
-        if (w <= 0 || h <= 0) return (windowWidth, windowHeight);
         if ((w, h) != _askedSize)
         {
             _askedSize = (w, h);
-            if (w != windowWidth || h != windowHeight) Raylib.SetWindowSize(w, h);
+            // a window shrunk to nothing (minimised) was seen so by the game too, but is not one to ask for
+            if ((w != windowWidth || h != windowHeight) && w > 0 && h > 0) Raylib.SetWindowSize(w, h);
         }
         return (w, h);
     }

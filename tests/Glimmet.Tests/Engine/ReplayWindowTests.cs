@@ -14,8 +14,9 @@ public sealed class ReplayWindowTests : IDisposable
     [WindowFact]
     public void The_world_is_shown_the_recorded_screen_not_the_window_it_is_replayed_in()
     {
-        // recorded on a 540x960 screen that the player then made 600x800; replayed in a 400x700 window
-        File.WriteAllText(_file, $"{InputTape.Magic}\nf 3c888889 z540x960\nf 3c888889\nf 3c888889 z600x800\nf 3c888889\n");
+        // recorded on a 540x960 screen that the player then made 600x800 and then shrank to nothing (minimised);
+        // replayed in a 400x700 window
+        File.WriteAllText(_file, $"{InputTape.Magic}\nf 3c888889 z540x960\nf 3c888889\nf 3c888889 z600x800\nf 3c888889\nf 3c888889 z0x0\n");
         InputTape tape = InputTape.Load(_file);
         using var tw = new TestWorld();
         using var host = new WindowHost(tw.World, new WindowOptions { Width = 400, Height = 700 });
@@ -25,7 +26,7 @@ public sealed class ReplayWindowTests : IDisposable
         host.AfterFrame.Add(h => screens.Add((tw.World.Input.ScreenSize, tw.World.Input.Dpi, h.Viewport)));
         host.Run(() => next >= tape.FrameCount);
 
-        Vector2[] expected = [new(540, 960), new(540, 960), new(600, 800), new(600, 800)];
+        Vector2[] expected = [new(540, 960), new(540, 960), new(600, 800), new(600, 800), new(0, 0)];
         Assert.Equal(expected.Length, screens.Count);
         for (int f = 0; f < expected.Length; f++)
         {
