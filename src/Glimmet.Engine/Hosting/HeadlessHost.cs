@@ -30,7 +30,10 @@ public sealed class HeadlessHost
     /// <summary>Told about the viewport so the screen UI can lay itself out the same way as in the window.</summary>
     public Action<Viewport>? ViewportChanged { get; set; }
 
-    /// <summary>When set, called before each frame: feeds that frame's input and gives its length (a replay).</summary>
+    /// <summary>
+    /// When set, called before each frame: feeds that frame's input and gives its length (a replay). The
+    /// screen size it feeds to the input is the one the world is shown, whatever this host's own is.
+    /// </summary>
     public Func<float>? FrameFeed { get; set; }
 
     public void Frame()

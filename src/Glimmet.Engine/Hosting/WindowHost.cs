@@ -79,7 +79,10 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public bool PollPointer { get; set; } = true;
 
-    /// <summary>When set, called before each frame: feeds that frame's input and gives its length (a replay).</summary>
+    /// <summary>
+    /// When set, called before each frame: feeds that frame's input and gives its length (a replay). The
+    /// screen size it feeds to the input is the one the world is shown, whatever this host's own is.
+    /// </summary>
     public Func<float>? FrameFeed { get; set; }
 
     /// <summary>Runs between the world's frame and drawing, with the viewport for this frame.</summary>
