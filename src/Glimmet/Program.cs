@@ -27,6 +27,7 @@ public static class Program
             return 2;
         }
 
+        options = Automation.SessionTape.WithOwnSeed(options);
         GameSession? session = null;
         try
         {

@@ -30,6 +30,18 @@ public sealed partial class SessionTape
         return tape;
     }
 
+    /// <summary>
+    /// The options of a session to record: one started without a seed is given one of its own, chosen now and
+    /// kept in the recording, or its replay would meet other levels than the player did.
+    /// </summary>
+    public static LaunchOptions WithOwnSeed(LaunchOptions options)
+    {
+        if (options.RecordFile is null || options.Seed is not null) return options;
+        int seed = Random.Shared.Next();
+        Log.Info($"[Replay] the recorded session plays on seed {seed}");
+        return options with { Seed = seed };
+    }
+
     private const string InstantVideos = "instant";
     private const string VideosOnScreen = "window";
 

@@ -72,6 +72,19 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_session_recorded_without_a_seed_replays_on_the_seed_it_was_given()
+    {
+        // a person's bug report is made without --seed: its levels must be the ones the replay meets
+        string tape = Path.Combine(_folder, "unseeded.tape");
+        (int code, string run) = RunProgram("--headless", "--autoplay", "3", "--data-dir", Path.Combine(_folder, "data"), "--record", tape);
+        Assert.Equal(0, code);
+        (code, string output) = RunProgram("--headless", "--replay", tape);
+        Assert.Equal(0, code);
+        Assert.StartsWith("Replay matched the recording", Line(output, "Replay "));
+        Assert.Equal(Summary(run), Summary(output));
+    }
+
+    [Fact]
     public void A_replay_cut_short_does_not_claim_to_have_matched_the_whole_recording()
     {
         string tape = Record(levels: 1).Tape;
