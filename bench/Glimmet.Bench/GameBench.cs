@@ -52,7 +52,10 @@ public sealed class GameHeadlessBench : IBench
     }
 }
 
-/// <summary>Frame times in the window while the built-in player runs, with power-mode frames counted apart.</summary>
+/// <summary>
+/// Frame times in the window while the built-in player runs, with power-mode frames counted apart. Every frame is a
+/// sixtieth of a second of play, so every run draws the same frames.
+/// </summary>
 public sealed class GameWindowBench : IBench
 {
     public string Name => "game-window";
