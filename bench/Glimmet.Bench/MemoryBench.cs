@@ -66,7 +66,7 @@ public sealed class MemoryBench : IBench
                 $"  level {done,4}: resident {rss,6:0.0} MB, managed {managed,6:0.0} MB (committed {ProcessMemory.GcCommitted():0.0}), C heap {cUsed:0.0} MB used + {cFree:0.0} free; device meshes {meshes}, textures {textures}, targets {targets}  ({start.Elapsed.TotalSeconds:0} s)"));
         }
         if (Environment.GetEnvironmentVariable("GLIMMET_BENCH_NAMES") is not null)
-            foreach ((string name, int count) in world.Rendering.DeviceLiveNames.Take(40)) Console.WriteLine($"    {count,5} {name}");
+            foreach ((string name, int count) in world.Rendering.DeviceLiveNames.Take(80)) Console.WriteLine($"    {count,5} {name}");
         if (marks.Count < 3) { Console.WriteLine("  too few levels for a figure"); return; }
         var (warmLevel, warm, warmManaged) = marks[1];
         var (_, last, lastManaged) = marks[^1];
