@@ -56,12 +56,22 @@ public sealed class Texture
     public int Height { get; }
     public byte[] Pixels => _pixels ?? DrawPixels();
 
-    /// <summary>False while the pixels of a texture made from a drawing have not been asked for yet.</summary>
+    /// <summary>False while the pixels of a texture made from a drawing have not been asked for yet, or since they were let go after an upload.</summary>
     public bool PixelsReady => _pixels is not null;
+
+    /// <summary>
+    /// Lets the CPU pixels go once the device holds them, keeping a packed copy to unpack if the device copy is
+    /// freed and the texture drawn again: for a picture read back from the device (an icon), which cannot simply
+    /// be drawn again whenever asked. A texture made from a drawing lets its pixels go without this.
+    /// </summary>
+    public bool PackAfterUpload { get; init; }
 
     private volatile byte[]? _pixels;
     private Func<byte[]>? _draw;
-    private readonly Lock? _drawGate;
+    private Lock? _drawGate;
+    private byte[]? _packed;
+    // pixels someone changed in place can no longer be drawn again or unpacked
+    private bool _edited;
 
     // a font atlas's mips may be asked for off the render thread: the drawing runs once whoever asks first
     private byte[] DrawPixels()
@@ -73,9 +83,27 @@ public sealed class Texture
             if (drawn.Length != Width * Height * 4)
                 throw new InvalidOperationException($"the drawing of texture \"{Name}\" gave {drawn.Length} bytes, not width × height RGBA8 values");
             _pixels = drawn;
-            _draw = null;
             return drawn;
         }
+    }
+
+    /// <summary>
+    /// After an upload: caches keep every icon and picture met, and their CPU copies made the managed heap
+    /// grow with each one; the device copy is what is drawn. Kept when the pixels could not be had again.
+    /// </summary>
+    internal void ReleasePixelsAfterUpload()
+    {
+        if (_edited || IsRenderTarget || _pixels is not { } pixels) return;
+        if (_draw is null)
+        {
+            if (!PackAfterUpload) return;
+            _packed = PixelPacking.Pack(pixels);
+            byte[] packed = _packed;
+            int length = pixels.Length;
+            _draw = () => PixelPacking.Unpack(packed, length);
+            _drawGate ??= new Lock();
+        }
+        lock (_drawGate!) _pixels = null;
     }
     public string Name { get; set; }
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
@@ -85,6 +113,10 @@ public sealed class Texture
     public int Version { get; private set; }
     public void MarkChanged()
     {
+        if (_pixels is null) _ = Pixels;
+        _edited = true;
+        _draw = null;
+        _packed = null;
         Version++;
         _mips = null;
     }

@@ -161,6 +161,7 @@ internal sealed unsafe partial class GlDevice
         if (texture.Filter == Rendering.TextureFilter.Mipmapped) Rlgl.TextureParameters(dt.Handle.Id, GlTextureMinFilter, GlLinearMipmapNearest);
         Raylib.SetTextureWrap(dt.Handle, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         dt.Version = texture.Version;
+        texture.ReleasePixelsAfterUpload();
         long pixels4 = (long)texture.Width * texture.Height * 4;
         DevicePressure.Set(ref dt.Bytes, dt.Handle.Mipmaps > 1 ? pixels4 * 4 / 3 : pixels4);
         return dt.Handle;
@@ -286,7 +287,7 @@ internal sealed unsafe partial class GlDevice
                 // the target's first row is the bottom of the picture
                 for (int y = 0; y < height; y++)
                     new ReadOnlySpan<byte>(src + (long)(height - 1 - y) * row, row).CopyTo(pixels.AsSpan(y * row, row));
-                return new Rendering.Texture(width, height, pixels, name + " (preview)");
+                return new Rendering.Texture(width, height, pixels, name + " (preview)") { PackAfterUpload = true };
             }
             finally { Raylib.UnloadImage(image); }
         }

@@ -29,7 +29,7 @@ internal sealed class FoodIcons
         string name = food.IconBase + "_enabled";
         byte[]? pixels = DrawOnDevice(template, view, big);
         Texture texture;
-        if (pixels is not null) texture = new Texture(Size, Size, IconPixels.Downsample(pixels, big, Supersample), name);
+        if (pixels is not null) texture = new Texture(Size, Size, IconPixels.Downsample(pixels, big, Supersample), name) { PackAfterUpload = true };
         else
         {
             if (!_reportedCpu)
