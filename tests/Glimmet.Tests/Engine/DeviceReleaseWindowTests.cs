@@ -150,6 +150,55 @@ public sealed class DeviceReleaseWindowTests
     }
 
     [WindowFact]
+    public void A_cached_picture_keeps_no_cpu_pixels_while_on_the_device_and_looks_the_same_when_uploaded_again()
+    {
+        using var t = new TestWorld();
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(270, 480, "pictures let go");
+        try
+        {
+            World world = t.World;
+            Mesh mesh = Primitives.Cube(3f);
+            int draws = 0;
+            byte[] Red()
+            {
+                draws++;
+                var pixels = new byte[8 * 8 * 4];
+                for (int i = 0; i < pixels.Length; i += 4) (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (230, 40, 40, 255);
+                return pixels;
+            }
+            var picture = new Texture(8, 8, Red, "picture");
+            var material = new Material(Shader.Lit, "picture") { Color = Color.White, Texture = picture };
+            world.Scenes.Register("with", w =>
+            {
+                Camera(w);
+                var r = w.CreateNode("design").AddComponent<MeshRenderer>();
+                r.Mesh = mesh;
+                r.SharedMaterial = material;
+            });
+            world.Scenes.Register("without", w => Camera(w));
+
+            world.Scenes.LoadNow("with");
+            var first = CentreAfterDrawing(world);
+            Assert.False(picture.PixelsReady);
+            Assert.Equal(1, draws);
+
+            world.Scenes.LoadNow("without");
+            Draw(world, 2);
+            world.Scenes.LoadNow("without");
+            Draw(world, 2);
+            world.Scenes.LoadNow("with");
+            var again = CentreAfterDrawing(world);
+            Assert.Equal(2, draws);
+            Assert.False(picture.PixelsReady);
+            Assert.True(first.R > 120 && first.G < 100, $"centre {first.R},{first.G},{first.B}");
+            Assert.Equal((first.R, first.G, first.B), (again.R, again.G, again.B));
+            GC.KeepAlive(mesh);
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    [WindowFact]
     public void A_destroyed_part_leaves_no_meshes_or_textures_on_the_device_and_what_stays_still_draws()
     {
         using var t = new TestWorld();

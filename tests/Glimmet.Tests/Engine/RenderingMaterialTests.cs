@@ -151,4 +151,48 @@ public sealed class DrawnTextureTests
         var ex = Assert.Throws<InvalidOperationException>(() => wrong.Pixels);
         Assert.Contains("wrong", ex.Message);
     }
+
+    private static byte[] Noise(int length, int seed)
+    {
+        var bytes = new byte[length];
+        new Random(seed).NextBytes(bytes);
+        // a clear ground with a busy picture in its middle, as an icon is
+        Array.Clear(bytes, 0, length / 3);
+        return bytes;
+    }
+
+    [Fact]
+    public void Pixels_let_go_after_an_upload_come_back_byte_for_byte_and_only_where_they_can()
+    {
+        byte[] picture = Noise(64 * 64 * 4, 3);
+        int draws = 0;
+        var drawn = new Texture(64, 64, () => { draws++; return (byte[])picture.Clone(); }, "drawn");
+        var readBack = new Texture(64, 64, (byte[])picture.Clone(), "read back") { PackAfterUpload = true };
+        var plain = new Texture(64, 64, (byte[])picture.Clone(), "plain");
+        var target = Texture.RenderTarget(64, 64, "target");
+        foreach (Texture t in new[] { drawn, readBack, plain, target })
+        {
+            _ = t.Pixels;
+            t.ReleasePixelsAfterUpload();
+        }
+        Assert.Equal((false, false, true, true), (drawn.PixelsReady, readBack.PixelsReady, plain.PixelsReady, target.PixelsReady));
+
+        // let go twice over (uploaded, freed, uploaded again): still the same picture each time
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.Equal(picture, drawn.Pixels);
+            Assert.Equal(picture, readBack.Pixels);
+            drawn.ReleasePixelsAfterUpload();
+            readBack.ReleasePixelsAfterUpload();
+        }
+        Assert.Equal(3, draws);
+
+        // pixels changed in place are the only copy of the new picture: they stay
+        var edited = new Texture(64, 64, (byte[])picture.Clone(), "edited") { PackAfterUpload = true };
+        edited.Pixels[0] = 77;
+        edited.MarkChanged();
+        edited.ReleasePixelsAfterUpload();
+        Assert.True(edited.PixelsReady);
+        Assert.Equal((byte)77, edited.Pixels[0]);
+    }
 }
