@@ -83,6 +83,9 @@ public sealed class ResourceStore(SharedResources? shared = null)
 
     public Node? LoadTemplate(string path) => Load<Node>(path);
 
+    /// <summary>Drops the built copy of <paramref name="path"/>, so the next load builds it again; false when none was built.</summary>
+    public bool Forget(string path) => _cache.Remove(Normalize(path));
+
     /// <summary>Paths of the resources directly inside <paramref name="folder"/>, in ordinal order.</summary>
     public List<string> List(string folder)
     {

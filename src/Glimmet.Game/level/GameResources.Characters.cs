@@ -107,6 +107,7 @@ public sealed partial class GameResources
     /// </summary>
     public Node? GetCharacterTemplate(Character.Type type)
     {
+        _askedSinceSceneLoad.Add(type);
         if (characters.TryGetValue(type, out Node? cached)) return cached;
         string path = GetPathToCharacter(type);
         Node? template = World.Resources.LoadTemplate(path);
@@ -118,6 +119,30 @@ public sealed partial class GameResources
         }
         characters[type] = template;
         return template;
+    }
+
+    private readonly HashSet<Character.Type> _askedSinceSceneLoad = [];
+    private readonly List<Character.Type> _unused = [];
+
+    /// <summary>
+    /// Forgets the bodies neither the selected character's nor asked for since the last scene load (so in use
+    /// by neither the scene that ended nor the one just built): a run meets a new body about every level (a
+    /// prize, a chest's friend), and keeping each for the whole run made the heap grow level over level. A body
+    /// asked for again is built again.
+    /// </summary>
+    internal void ForgetUnusedCharacterTemplates()
+    {
+        Character.Type selected = Var.GetSelectedCharacter();
+        _unused.Clear();
+        foreach (Character.Type type in characters.Keys)
+            if (type != selected && !_askedSinceSceneLoad.Contains(type)) _unused.Add(type);
+        foreach (Character.Type type in _unused)
+        {
+            characters.Remove(type);
+            World.Resources.Forget(GetPathToCharacter(type));
+        }
+        _unused.Clear();
+        _askedSinceSceneLoad.Clear();
     }
 
     /// <summary>Unlocks <paramref name="type"/> (raising <c>OnUnlockedCharacter</c> when it was locked); with <paramref name="autosave"/> the record is written either way.</summary>

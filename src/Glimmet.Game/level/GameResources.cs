@@ -60,10 +60,15 @@ public sealed partial class GameResources : Behaviour
         PrepareCharacters();
         LoadEverything();
         CheckMissionUnlocks();
+        World.Scenes.SceneLoaded.Add(SceneLoadedHandler);
     }
+
+    private Action<string>? _sceneLoaded;
+    private Action<string> SceneLoadedHandler => _sceneLoaded ??= _ => ForgetUnusedCharacterTemplates();
 
     protected override void OnDestroyed()
     {
+        World.Scenes.SceneLoaded.Remove(SceneLoadedHandler);
         GameRuntime runtime = GameRuntime.Of(World);
         if (ReferenceEquals(runtime.Catalogue, this)) runtime.Catalogue = null;
     }

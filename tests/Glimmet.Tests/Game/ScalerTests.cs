@@ -222,6 +222,36 @@ public sealed class ScalerTests
     }
 
     [Fact]
+    public void A_body_no_scene_asked_for_is_forgotten_at_a_scene_load_and_built_again_when_asked()
+    {
+        using var t = new TestWorld();
+        LevelFixture.Reset(t);
+        BodyCatalog.Register(t.World.Resources);
+        JellyBodies.Register(t.World.Resources);
+        var catalogue = Glimmet.Game.Level.GameResources.Create(t.World);
+        t.World.Scenes.Register("empty", _ => { });
+        Glimmet.Game.Core.Var.SetSelectedCharacter(Character.Type.Fox);
+        Node fox = catalogue.GetCharacterTemplate(Character.Type.Fox)!;
+        Node shark = catalogue.GetCharacterTemplate(Character.Type.Shark)!;
+
+        // asked for in the scene that ends: kept through the next one, which may still show it
+        t.World.Scenes.LoadNow("empty");
+        Assert.True(catalogue.characters.ContainsKey(Character.Type.Shark));
+        Node red = catalogue.GetCharacterTemplate(Character.Type.RedGuy)!;
+        t.World.Scenes.LoadNow("empty");
+        t.World.Scenes.LoadNow("empty");
+        Assert.False(catalogue.characters.ContainsKey(Character.Type.Shark));
+        Assert.False(catalogue.characters.ContainsKey(Character.Type.RedGuy));
+        Assert.Same(fox, catalogue.GetCharacterTemplate(Character.Type.Fox));
+
+        Node again = catalogue.GetCharacterTemplate(Character.Type.Shark)!;
+        Assert.NotSame(shark, again);
+        Assert.Equal(shark.Name, again.Name);
+        Assert.Equal(shark.GetComponentsInChildren<Renderer>(includeInactive: true).Count(), again.GetComponentsInChildren<Renderer>(includeInactive: true).Count());
+        Assert.NotSame(red, catalogue.GetCharacterTemplate(Character.Type.RedGuy));
+    }
+
+    [Fact]
     public void The_figure_is_built_from_the_selected_character_and_falls_back_to_the_red_block()
     {
         using (var f = new PlayerFixture(character: Character.Type.Fox))
