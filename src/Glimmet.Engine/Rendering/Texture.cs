@@ -72,9 +72,10 @@ public sealed class Texture
     private byte[]? _packed;
     // pixels someone changed in place can no longer be drawn again or unpacked
     private bool _edited;
+    private bool _released;
 
     // a font atlas's mips may be asked for off the render thread: the drawing runs once whoever asks first
-    private byte[] DrawPixels()
+    private byte[] DrawPixels(bool keep = true)
     {
         lock (_drawGate!)
         {
@@ -82,10 +83,16 @@ public sealed class Texture
             byte[] drawn = _draw!();
             if (drawn.Length != Width * Height * 4)
                 throw new InvalidOperationException($"the drawing of texture \"{Name}\" gave {drawn.Length} bytes, not width × height RGBA8 values");
-            _pixels = drawn;
+            if (keep) _pixels = drawn;
             return drawn;
         }
     }
+
+    /// <summary>
+    /// <see cref="Pixels"/> for a one-off read (another picture made from this one): pixels let go after an upload
+    /// are drawn again for the read without being kept, as the device copy is what is drawn.
+    /// </summary>
+    public byte[] PixelsForRead() => _pixels ?? DrawPixels(keep: !_released);
 
     /// <summary>
     /// After an upload: caches keep every icon and picture met, and their CPU copies made the managed heap
@@ -104,6 +111,7 @@ public sealed class Texture
             _drawGate ??= new Lock();
         }
         lock (_drawGate!) _pixels = null;
+        _released = true;
     }
     public string Name { get; set; }
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;

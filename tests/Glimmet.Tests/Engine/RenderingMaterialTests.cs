@@ -187,6 +187,15 @@ public sealed class DrawnTextureTests
         }
         Assert.Equal(3, draws);
 
+        // a picture made from a let-go one (a greyed icon) reads it without keeping it again
+        Assert.Equal(picture, drawn.PixelsForRead());
+        Assert.Equal(picture, readBack.PixelsForRead());
+        Assert.False(drawn.PixelsReady || readBack.PixelsReady);
+        // one never uploaded keeps what the read drew, as before
+        var fresh = new Texture(64, 64, () => (byte[])picture.Clone(), "fresh");
+        Assert.Equal(picture, fresh.PixelsForRead());
+        Assert.True(fresh.PixelsReady);
+
         // pixels changed in place are the only copy of the new picture: they stay
         var edited = new Texture(64, 64, (byte[])picture.Clone(), "edited") { PackAfterUpload = true };
         edited.Pixels[0] = 77;

@@ -48,7 +48,7 @@ internal sealed class FoodIcons
     public static Sprite Disabled(FoodEntry food, Sprite enabled)
     {
         Texture source = enabled.Texture;
-        var texture = new Texture(source.Width, source.Height, () => IconPixels.Greyed(source.Pixels), food.IconBase + "_disabled");
+        var texture = new Texture(source.Width, source.Height, () => IconPixels.Greyed(source.PixelsForRead()), food.IconBase + "_disabled");
         return new Sprite(texture, food.IconBase + "_disabled");
     }
 
