@@ -90,20 +90,6 @@ internal static class OutlinedTextShader
     private static Shader s_shader;
     private static bool s_tried;
     private static int s_colorLoc, s_stepXLoc, s_stepYLoc;
-    private static double s_lastClock;
-
-    /// <summary>Called once a frame: raylib's clock starts again with every window, and a program built for an
-    /// earlier window went with its context, so it is built again.</summary>
-    public static void CheckContext()
-    {
-        double clock = Raylib.GetTime();
-        if (s_tried && clock < s_lastClock && s_shader.Id != 0)
-        {
-            s_tried = false;
-            s_shader = default;
-        }
-        s_lastClock = clock;
-    }
 
     /// <summary>The program, built on first use; null (and outlined text goes back to copies) if it fails.</summary>
     public static Shader? Get()

@@ -52,7 +52,6 @@ internal static class RaylibUiRenderer
         if (!WindowReady || list.CommandCount == 0) return;
         ReadOnlySpan<UiVertex> vertices = list.Vertices;
         UiClip active = UiClip.None;
-        OutlinedTextShader.CheckContext();
         // mirrored and clockwise shapes (fills sweeping clockwise, flipped elements) must show too
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
