@@ -71,8 +71,6 @@ public sealed class Text : Graphic
     public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.6f);
     /// <summary>Outline thickness in canvas units; 0 for none.</summary>
     public float OutlineWidth { get; set; }
-    /// <summary>Draws the outline as eight offset copies of the text, as a device without the one-pass shader does.</summary>
-    internal bool OutlineAsCopies { get; set; }
     /// <summary>Drop shadow colour; drawn when <see cref="ShadowOffset"/> is not zero.</summary>
     public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.35f);
     /// <summary>Drop shadow offset in canvas units (y up); zero for none.</summary>
@@ -152,7 +150,7 @@ public sealed class Text : Graphic
         bool outlined = OutlineWidth > 0f && OutlineColor.A > 0f;
         bool shadowed = ShadowOffset != Vector2.Zero && ShadowColor.A > 0f;
         // a shadow sits between outline and face, so only text without one can be drawn in a single pass
-        if (outlined && !shadowed && !OutlineAsCopies && UiTextOutline.OnePass)
+        if (outlined && !shadowed && UiTextOutline.OnePass)
         {
             var outlineColor = new Rgba(OutlineColor.WithAlpha(OutlineColor.A * baseColor.A * alpha));
             if (outlineColor.IsInvisible) outlined = false;
