@@ -8,8 +8,6 @@ namespace Glimmet.Engine.UI.Backend;
 internal static class RaylibUiRenderer
 {
     private const int Chunk = 3 * 256;
-    /// <summary>The length the cell position travels in (see <see cref="OutlinedTextShader"/>); far above any padded cell.</summary>
-    internal const float CellLength = 64f;
     private static bool s_fallbackPrepared;
 
     public static bool WindowReady => Raylib.IsWindowReady();
@@ -41,8 +39,6 @@ internal static class RaylibUiRenderer
     private static void Put(in UiVertex v)
     {
         Rlgl.Color4ub(v.R, v.G, v.B, v.A);
-        // raylib's batch normalises normals; a vector of one fixed length comes back scaled, still linear in x and y
-        Rlgl.Normal3f(v.Cell.X, v.Cell.Y, MathF.Sqrt(MathF.Max(0f, CellLength * CellLength - v.Cell.X * v.Cell.X - v.Cell.Y * v.Cell.Y)));
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
@@ -64,15 +60,6 @@ internal static class RaylibUiRenderer
                 if (active.Enabled) Raylib.EndScissorMode();
                 active = cmd.Clip;
                 if (active.Enabled) Raylib.BeginScissorMode(active.X, active.Y, Math.Max(0, active.Width), Math.Max(0, active.Height));
-            }
-            bool outlined = cmd.Outline.Enabled && OutlinedTextShader.Get() is not null;
-            if (outlined)
-            {
-                Raylib_cs.Shader shader = OutlinedTextShader.Get()!.Value;
-                // the outline is per command, so what is batched so far goes out under the old values
-                Rlgl.DrawRenderBatchActive();
-                Raylib.BeginShaderMode(shader);
-                OutlinedTextShader.SetOutline(shader, cmd.Outline);
             }
             // the renderer owns every texture's device copy, so a texture drawn in 3D and in the UI is uploaded once
             uint id = cmd.Texture is { } t ? rendering.DeviceTextureId(t) : cmd.RawTextureId;
@@ -96,7 +83,6 @@ internal static class RaylibUiRenderer
                 Rlgl.End();
             }
             Rlgl.SetTexture(0);
-            if (outlined) Raylib.EndShaderMode();
         }
         if (active.Enabled) Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();

@@ -9,19 +9,7 @@ internal struct UiVertex
 {
     public Vector2 Position;
     public Vector2 Uv;
-    /// <summary>Where the vertex lies in its glyph's atlas cell (0..1 inside it); only outlined text reads it.</summary>
-    public Vector2 Cell;
     public byte R, G, B, A;
-}
-
-/// <summary>
-/// An outline drawn by the one-pass text shader: the colour (opacity included) and the two outline offsets in window
-/// pixels (the canvas X and Y steps of the outline width, after rotation and scale).
-/// </summary>
-internal readonly record struct UiOutline(Rgba Color, Vector2 StepX, Vector2 StepY)
-{
-    public static readonly UiOutline None = default;
-    public bool Enabled => Color.A != 0;
 }
 
 /// <summary>A window-pixel scissor rectangle; <see cref="Enabled"/> false means no clipping.</summary>
@@ -37,8 +25,6 @@ internal struct UiDrawCommand
     /// <summary>A device texture id used instead of <see cref="Texture"/> (the window back end's built-in font).</summary>
     public uint RawTextureId;
     public UiClip Clip;
-    /// <summary>Set for outlined glyphs: they are drawn padded, with the outline worked out per pixel.</summary>
-    public UiOutline Outline;
     public int FirstVertex;
     public int VertexCount;
 }
@@ -69,27 +55,24 @@ internal sealed class UiDrawList
         Clip = UiClip.None;
     }
 
-    private void Begin(Texture? texture, uint rawId, int vertices) => Begin(texture, rawId, vertices, UiOutline.None);
-
-    private void Begin(Texture? texture, uint rawId, int vertices, in UiOutline outline)
+    private void Begin(Texture? texture, uint rawId, int vertices)
     {
         if (_vertexCount + vertices > _vertices.Length)
             Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + vertices));
         if (_commandCount > 0)
         {
             ref UiDrawCommand last = ref _commands[_commandCount - 1];
-            if (ReferenceEquals(last.Texture, texture) && last.RawTextureId == rawId && last.Clip == Clip && last.Outline == outline) return;
+            if (ReferenceEquals(last.Texture, texture) && last.RawTextureId == rawId && last.Clip == Clip) return;
         }
         if (_commandCount == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
-        _commands[_commandCount++] = new UiDrawCommand { Texture = texture, RawTextureId = rawId, Clip = Clip, Outline = outline, FirstVertex = _vertexCount };
+        _commands[_commandCount++] = new UiDrawCommand { Texture = texture, RawTextureId = rawId, Clip = Clip, FirstVertex = _vertexCount };
     }
 
-    private void Put(Vector2 p, Vector2 uv, in Rgba c, Vector2 cell = default)
+    private void Put(Vector2 p, Vector2 uv, in Rgba c)
     {
         ref UiVertex v = ref _vertices[_vertexCount++];
         v.Position = p;
         v.Uv = uv;
-        v.Cell = cell;
         v.R = c.R; v.G = c.G; v.B = c.B; v.A = c.A;
         _commands[_commandCount - 1].VertexCount++;
     }
@@ -109,23 +92,10 @@ internal sealed class UiDrawList
         Put(p0, u0, color); Put(p1, u1, color); Put(p2, u2, color);
         Put(p0, u0, color); Put(p2, u2, color); Put(p3, u3, color);
     }
-
-    /// <summary>
-    /// An outlined glyph as one quad: corners in order with their atlas coordinates and their place in the glyph's cell
-    /// (outside 0..1 where the quad is padded for the outline).
-    /// </summary>
-    public void OutlinedGlyph(Texture? texture, uint rawId, in UiOutline outline,
-        Vector2 p0, Vector2 u0, Vector2 c0, Vector2 p1, Vector2 u1, Vector2 c1,
-        Vector2 p2, Vector2 u2, Vector2 c2, Vector2 p3, Vector2 u3, Vector2 c3, in Rgba color)
-    {
-        Begin(texture, rawId, 6, outline);
-        Put(p0, u0, color, c0); Put(p1, u1, color, c1); Put(p2, u2, color, c2);
-        Put(p0, u0, color, c0); Put(p2, u2, color, c2); Put(p3, u3, color, c3);
-    }
 }
 
 /// <summary>A colour in the bytes the device wants.</summary>
-internal readonly record struct Rgba
+internal readonly struct Rgba
 {
     public readonly byte R, G, B, A;
 

@@ -147,23 +147,7 @@ public sealed class Text : Graphic
         float alpha = ctx.Alpha;
         if (baseColor.A * alpha <= 0f) return;
         IReadOnlyList<PlacedGlyph> glyphs = Layout.Glyphs;
-        bool outlined = OutlineWidth > 0f && OutlineColor.A > 0f;
-        bool shadowed = ShadowOffset != Vector2.Zero && ShadowColor.A > 0f;
-        // a shadow sits between outline and face, so only text without one can be drawn in a single pass
-        if (outlined && !shadowed && UiTextOutline.OnePass)
-        {
-            var outlineColor = new Rgba(OutlineColor.WithAlpha(OutlineColor.A * baseColor.A * alpha));
-            if (outlineColor.IsInvisible) outlined = false;
-            else
-            {
-                var outline = new UiOutline(outlineColor,
-                    Vector2.TransformNormal(new Vector2(OutlineWidth, 0f), ctx.ToScreen),
-                    Vector2.TransformNormal(new Vector2(0f, OutlineWidth), ctx.ToScreen));
-                EmitOutlined(ctx, rect, glyphs, OutlineWidth, outline, baseColor.WithAlpha(baseColor.A * alpha));
-                return;
-            }
-        }
-        if (outlined)
+        if (OutlineWidth > 0f && OutlineColor.A > 0f)
         {
             float d = OutlineWidth, e = d * 0.7071f;
             var outline = new Rgba(OutlineColor.WithAlpha(OutlineColor.A * baseColor.A * alpha));
@@ -176,7 +160,7 @@ public sealed class Text : Graphic
             Emit(ctx, rect, glyphs, new Vector2(e, -e), outline, null);
             Emit(ctx, rect, glyphs, new Vector2(-e, -e), outline, null);
         }
-        if (shadowed)
+        if (ShadowOffset != Vector2.Zero && ShadowColor.A > 0f)
             Emit(ctx, rect, glyphs, ShadowOffset, new Rgba(ShadowColor.WithAlpha(ShadowColor.A * baseColor.A * alpha)), null);
         Emit(ctx, rect, glyphs, Vector2.Zero, new Rgba(baseColor.WithAlpha(baseColor.A * alpha)), baseColor.WithAlpha(baseColor.A * alpha));
     }
@@ -204,42 +188,6 @@ public sealed class Text : Graphic
                 ctx.Screen(new Vector2(x0, y0)), uvTl,
                 ctx.Screen(new Vector2(x1, y0)), new Vector2(uvBr.X, uvTl.Y),
                 ctx.Screen(new Vector2(x1, y1)), uvBr, color);
-        }
-    }
-
-    /// <summary>
-    /// Emits every glyph once, grown by the outline width on each side; the device shader reads the face and the
-    /// outline's eight offset copies from the atlas in that one quad.
-    /// </summary>
-    private static void EmitOutlined(in UiDrawContext ctx, UiRect rect, IReadOnlyList<PlacedGlyph> glyphs, float pad, in UiOutline outline, Color face)
-    {
-        var flat = new Rgba(face);
-        for (int i = 0; i < glyphs.Count; i++)
-        {
-            PlacedGlyph g = glyphs[i];
-            UiFont f = g.Font;
-            int tw = f.Atlas?.Width ?? f.RawTextureWidth, th = f.Atlas?.Height ?? f.RawTextureHeight;
-            if (tw <= 0 || th <= 0 || g.Width <= 0f || g.Height <= 0f) continue;
-            Rgba color = flat;
-            if (g.Color is { } own) color = new Rgba(own.WithAlpha(own.A * face.A));
-            GlyphMetrics m = g.Metrics;
-            float u0 = m.AtlasX / (float)tw, v0 = m.AtlasY / (float)th;
-            float du = m.Width / (float)tw, dv = m.Height / (float)th;
-            // the padding in the glyph's own cell units, so the atlas coordinates run on past the cell's edges
-            float px = pad / g.Width, py = pad / g.Height;
-            float x0 = rect.XMin + g.X - pad, x1 = rect.XMin + g.X + g.Width + pad;
-            float yTop = rect.YMax - g.Y + pad, yBottom = rect.YMax - g.Y - g.Height - pad;
-            var cTl = new Vector2(-px, -py);
-            var cBr = new Vector2(1f + px, 1f + py);
-            var cBl = new Vector2(cTl.X, cBr.Y);
-            var cTr = new Vector2(cBr.X, cTl.Y);
-            ctx.List.OutlinedGlyph(f.Atlas, f.RawTextureId, outline,
-                ctx.Screen(new Vector2(x0, yBottom)), Uv(cBl), cBl,
-                ctx.Screen(new Vector2(x0, yTop)), Uv(cTl), cTl,
-                ctx.Screen(new Vector2(x1, yTop)), Uv(cTr), cTr,
-                ctx.Screen(new Vector2(x1, yBottom)), Uv(cBr), cBr, color);
-
-            Vector2 Uv(Vector2 cell) => new(u0 + cell.X * du, v0 + cell.Y * dv);
         }
     }
 
