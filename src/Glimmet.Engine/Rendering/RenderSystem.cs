@@ -228,16 +228,8 @@ public sealed class RenderSystem
         }
         if (!_device.EnsureReady()) return PlainTexture(width, height, background, root.Name);
 
-        _previewRenderers.Clear();
-        root.GetComponentsInChildren(_previewRenderers, includeInactive: false);
-        float aspect = (float)width / height;
-        Matrix4x4 projection = orthographicSize > 0f
-            ? Camera.OrthographicLeftHanded(orthographicSize, aspect, 0.01f, 1000f)
-            : Camera.PerspectiveLeftHanded(fieldOfView, aspect, 0.05f, 1000f);
-        Gather(_previewRenderers, cameraPosition, cameraRotation, projection, -1, filterLayers: false);
-        _previewRenderers.Clear();
-        var bg = new SceneBackground(CameraBackground.SolidColor, background, background, background);
-        return _device.DrawToTexture(_context, width, height, bg, Lighting(), root.Name);
+        GatherPreview(root, width, height, cameraPosition, cameraRotation, fieldOfView, orthographicSize);
+        return _device.DrawToTexture(_context, width, height, Solid(background), Lighting(), root.Name);
     }
 
     /// <summary>
@@ -250,17 +242,24 @@ public sealed class RenderSystem
         if (!target.IsRenderTarget) throw new ArgumentException("the texture was not made as a render target", nameof(target));
         _device ??= new GlDevice();
         if (!_device.WindowAvailable || !_device.EnsureReady()) return;
+        GatherPreview(root, target.Width, target.Height, cameraPosition, cameraRotation, fieldOfView, orthographicSize);
+        _device.DrawIntoTarget(_context, target, Solid(background), Lighting());
+    }
+
+    // a picture of one tree, apart from the scene: its own eye and lens, no layer filter
+    private void GatherPreview(Node root, int width, int height, Vector3 cameraPosition, Quaternion cameraRotation, float fieldOfView, float orthographicSize)
+    {
         _previewRenderers.Clear();
         root.GetComponentsInChildren(_previewRenderers, includeInactive: false);
-        float aspect = (float)target.Width / target.Height;
+        float aspect = (float)width / height;
         Matrix4x4 projection = orthographicSize > 0f
             ? Camera.OrthographicLeftHanded(orthographicSize, aspect, 0.01f, 1000f)
             : Camera.PerspectiveLeftHanded(fieldOfView, aspect, 0.05f, 1000f);
         Gather(_previewRenderers, cameraPosition, cameraRotation, projection, -1, filterLayers: false);
         _previewRenderers.Clear();
-        var bg = new SceneBackground(CameraBackground.SolidColor, background, background, background);
-        _device.DrawIntoTarget(_context, target, bg, Lighting());
     }
+
+    private static SceneBackground Solid(Color background) => new(CameraBackground.SolidColor, background, background, background);
 
     private static Texture PlainTexture(int width, int height, Color color, string name)
     {
