@@ -78,6 +78,9 @@ public sealed partial class UIController : Behaviour
     /// <summary>The screen shown last that still shows, if any.</summary>
     public GameScreen? TopScreen => _shown.Count > 0 ? _shown[^1] : null;
 
+    /// <summary>The screens that show, in the order they were shown (the top one last).</summary>
+    public IReadOnlyList<GameScreen> ShownScreens => _shown;
+
     protected override void OnCreate()
     {
         gemRush = Var.IsGemRushLevel(0);

@@ -22,7 +22,6 @@ public sealed partial class SessionTape
         if (options.PlayAs is { } who) tape.Header["character"] = who.ToString();
         // a video is a screen to close in the window and watched at once headless: the game goes two ways
         tape.Header["videos"] = options.Headless ? InstantVideos : VideosOnScreen;
-        tape.Header["fingerprint"] = SavedProgressFingerprint;
         tape.Header["build"] = Build;
         if (options.Autoplay is int levels)
             tape.Header["autoplay"] = string.Create(CultureInfo.InvariantCulture,

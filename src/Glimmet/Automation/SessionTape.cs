@@ -31,7 +31,7 @@ public sealed partial class SessionTape
         _tape = tape;
         _file = file;
         _replaying = replaying;
-        _savedProgressToo = !replaying || tape.Header.GetValueOrDefault("fingerprint") == SavedProgressFingerprint;
+        (_savedProgressToo, _screensToo) = FingerprintKind(tape, replaying);
     }
 
     /// <summary>The first frame whose fingerprint differed from the recording; null while none has.</summary>
@@ -73,6 +73,8 @@ public sealed partial class SessionTape
     public static SessionTape Record(World world, InputTape tape, string file)
     {
         world.Input.Recording = tape;
+        // the recorder's own kind of fingerprint, so its replay knows what to hash
+        tape.Header["fingerprint"] = NewestFingerprint;
         return new SessionTape(world, tape, file, replaying: false);
     }
 

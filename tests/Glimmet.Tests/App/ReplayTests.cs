@@ -207,6 +207,26 @@ public sealed class ReplayTests : IDisposable
         Assert.Matches(@"\(gems 10\d\d where the recording had \d+\);", verdict);
     }
 
+    [Fact]
+    public void A_replay_that_shows_other_screens_than_the_recording_says_which()
+    {
+        // a person's session that stays on the menu; its replay gets a back key the player never pressed, which
+        // opens the leave dialog: nothing solid moves and nothing is saved, only the screens differ
+        string tape = Path.Combine(_folder, "menu.tape");
+        (int code, _) = RunProgram("--headless", "--frames", "400", "--seed", "2", "--data-dir", Path.Combine(_folder, "data"), "--record", tape);
+        Assert.Equal(0, code);
+        string[] lines = File.ReadAllLines(tape);
+        int frame = 0, at = Array.FindIndex(lines, l => l.StartsWith("f ", StringComparison.Ordinal) && ++frame == 250);
+        Assert.True(at > 0, "the recording is shorter than 250 frames");
+        lines[at] += " b";
+        File.WriteAllLines(tape, lines);
+
+        (code, string output) = RunProgram("--headless", "--replay", tape);
+        Assert.Equal(1, code);
+        string verdict = Line(output, "Replay ");
+        Assert.StartsWith($"Replay drifted at frame {5 * Glimmet.App.Automation.SessionTape.CheckInterval} of 400 (screen BackLayer where the recording had MainMenu, screens MainMenu+BackLayer where the recording had MainMenu);", verdict);
+    }
+
     [Theory]
     [InlineData("not a tape\n", "is not an input tape")]
     [InlineData("glimmet-input-tape 1\nf zz\n", "line 2")]

@@ -8,6 +8,7 @@ using Glimmet.Game.UI;
 using Glimmet.Game.UI.Screens;
 using Glimmet.Game.UI.Social;
 using Glimmet.Game.Publisher;
+using Glimmet.App.Automation;
 
 namespace Glimmet.Tests.Game;
 
@@ -120,46 +121,77 @@ public sealed class CustomizeMenuTests
     [Fact]
     public void A_session_turning_pages_with_the_keys_and_the_wheel_replays_to_the_same_pages()
     {
+        string file = Path.Combine(Path.GetTempPath(), "glimmet-pages-" + Guid.NewGuid().ToString("N") + ".tape");
         // per frame: the page and where the strip stands
-        List<(int Page, float Strip)> Watch(ScreenFixture f, ScrollView scroll, int frames)
+        List<(int Page, float Strip)> Watch(ScreenFixture f, ScrollView scroll, int frames, SessionTape session)
         {
             var seen = new List<(int, float)>();
             for (int i = 0; i < frames; i++)
             {
                 f.T.Frames(1);
+                session.AfterRecordedFrame();
                 seen.Add((scroll.GetCurrentPageIndex(), scroll._content!.AnchoredPosition.X));
             }
             return seen;
         }
-
-        var tape = new Glimmet.Engine.Input.InputTape();
-        var recorded = new List<(int, float)>();
-        (ScreenFixture a, CustomizeMenu menu) = Open();
-        using (a)
+        (Glimmet.Engine.Input.InputTape Tape, List<(int, float)> Pages) Record(bool turn)
         {
-            a.World.Input.Recording = tape;
-            a.World.Input.PressPage(1);
-            recorded.AddRange(Watch(a, menu.scroll!, 30));
-            a.World.Input.ScrollWheel(-1f);
-            recorded.AddRange(Watch(a, menu.scroll!, 30));
-            a.World.Input.PressPage(-1);
-            a.World.Input.ScrollWheel(1f);
-            recorded.AddRange(Watch(a, menu.scroll!, 30));
-            a.World.Input.Recording = null;
-        }
-        Assert.Contains(recorded, r => r.Item1 == 2);
-
-        (ScreenFixture b, CustomizeMenu again) = Open();
-        using (b)
-        {
-            var replayed = new List<(int, float)>();
-            for (int i = 0; i < tape.FrameCount; i++)
+            var tape = new Glimmet.Engine.Input.InputTape();
+            var recorded = new List<(int, float)>();
+            (ScreenFixture a, CustomizeMenu menu) = Open();
+            using (a)
             {
-                tape.Feed(b.World.Input, i);
-                b.World.Frame(tape.FrameTime(i));
-                replayed.Add((again.scroll!.GetCurrentPageIndex(), again.scroll._content!.AnchoredPosition.X));
+                SessionTape session = SessionTape.Record(a.World, tape, file);
+                if (turn) a.World.Input.PressPage(1);
+                recorded.AddRange(Watch(a, menu.scroll!, 30, session));
+                if (turn) a.World.Input.ScrollWheel(-1f);
+                recorded.AddRange(Watch(a, menu.scroll!, 30, session));
+                if (turn)
+                {
+                    a.World.Input.PressPage(-1);
+                    a.World.Input.ScrollWheel(1f);
+                }
+                recorded.AddRange(Watch(a, menu.scroll!, 90, session));
+                session.Save();
             }
+            return (tape, recorded);
+        }
+        (SessionTape Session, List<(int, float)> Pages) Replay(Glimmet.Engine.Input.InputTape tape, bool turnOnce)
+        {
+            (ScreenFixture b, CustomizeMenu again) = Open();
+            using (b)
+            {
+                SessionTape session = SessionTape.Replay(b.World, tape, file);
+                // a replay that went another way: a page turned that the recording never turned
+                if (turnOnce) b.World.Input.PressPage(1);
+                var replayed = new List<(int, float)>();
+                while (!session.Finished)
+                {
+                    b.World.Frame(session.NextFrame());
+                    session.AfterReplayedFrame();
+                    replayed.Add((again.scroll!.GetCurrentPageIndex(), again.scroll._content!.AnchoredPosition.X));
+                }
+                return (session, replayed);
+            }
+        }
+
+        try
+        {
+            (var turned, var recorded) = Record(turn: true);
+            Assert.Contains(recorded, r => r.Item1 == 2);
+            (SessionTape same, var replayed) = Replay(turned, turnOnce: false);
             Assert.Equal(recorded, replayed);
+            // and its fingerprints, which see the page, say so
+            Assert.True(same.DriftedAtFrame is null, same.DriftDetail);
+            Assert.True(same.ChecksMatched >= 2, $"{same.ChecksMatched} fingerprints compared");
+
+            (SessionTape other, _) = Replay(Record(turn: false).Tape, turnOnce: true);
+            Assert.NotNull(other.DriftedAtFrame);
+            Assert.Equal("page 1 where the recording had 0", other.DriftDetail);
+        }
+        finally
+        {
+            File.Delete(file);
         }
     }
 
