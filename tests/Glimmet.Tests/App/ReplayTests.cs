@@ -71,6 +71,18 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(Summary(run), Summary(output));
     }
 
+    [WindowFact]
+    public void A_seeded_run_recorded_headless_replays_to_a_match_in_the_window()
+    {
+        // the window lays out and draws the screens as it goes, and shows videos as the recording did: the
+        // same screens, the same world, the same summary
+        (string tape, string run) = Record(levels: 1);
+        (int code, string output) = RunProgram("--replay", tape);
+        Assert.Equal(0, code);
+        Assert.StartsWith("Replay matched the recording", Line(output, "Replay "));
+        Assert.Equal(Summary(run), Summary(output));
+    }
+
     [Fact]
     public void A_session_recorded_without_a_seed_replays_on_the_seed_it_was_given()
     {
@@ -147,7 +159,7 @@ public sealed class ReplayTests : IDisposable
         Assert.True(at >= changed, verdict);
         Assert.Contains("(recorded with build 0.9.0+0ld, this is ", verdict);
         // a press taken away moves the figure before it changes anything saved: the verdict says which of the two parted
-        Assert.Matches(@"of \d+ \((.+ where the recording had .+|the saved progress and the scene are as recorded, so something solid .+)\);", verdict);
+        Assert.Matches(@"of \d+ \((.+ where the recording had .+|the saved progress, the scene and its screens are as recorded, so something solid .+)\);", verdict);
     }
 
     [Fact]
