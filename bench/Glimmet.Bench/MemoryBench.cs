@@ -47,16 +47,35 @@ public sealed class MemoryBench : IBench
     private static void Soak(string label, World world, Autoplay autoplay, int levels, Action frame)
     {
         var marks = new List<(int Level, double Rss, double Managed)>();
-        int step = Math.Max(1, levels / 10), seen = -1;
+        var perLevel = new List<LevelMemory>();
+        int step = Math.Max(1, levels / 10), seen = -1, frames = 0;
+        bool loaded = false;
+        var current = new LevelMemory();
+        Action<string> onLoad = _ => loaded = true;
+        world.Scenes.SceneLoaded.Add(onLoad);
+        string? csv = Environment.GetEnvironmentVariable("GLIMMET_BENCH_MEMORY_CSV");
         var start = System.Diagnostics.Stopwatch.StartNew();
         Console.WriteLine($"{label}, {levels} levels:");
         while (!autoplay.Finished && world.Time.UnscaledTime < levels * 240f)
         {
             frame();
             autoplay.Tick();
+            frames++;
+            // the first frame drawn after a scene change: the old level is collected and the new one built,
+            // so this sample does not depend on where in its level the sample falls
+            if (loaded) { loaded = false; current.AfterLoad = ProcessMemory.ResidentMb(); }
+            if (frames % 30 == 0) current.Add(ProcessMemory.ResidentMb());
             int done = autoplay.LevelsWon + autoplay.LevelsFailed;
-            if (done == seen || done % step != 0) continue;
+            if (done == seen) continue;
+            if (seen >= 0)
+            {
+                current.Level = done;
+                current.End = ProcessMemory.ResidentMb();
+                perLevel.Add(current);
+                current = new LevelMemory { AfterLoad = current.AfterLoad };
+            }
             seen = done;
+            if (done % step != 0) continue;
             // no forced collection: the figure is what a player's process holds
             double rss = ProcessMemory.ResidentMb(), managed = GC.GetTotalMemory(false) / 1048576.0;
             marks.Add((done, rss, managed));
@@ -65,13 +84,54 @@ public sealed class MemoryBench : IBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  level {done,4}: resident {rss,6:0.0} MB, managed {managed,6:0.0} MB (committed {ProcessMemory.GcCommitted():0.0}), C heap {cUsed:0.0} MB used + {cFree:0.0} free; device meshes {meshes}, textures {textures}, targets {targets}  ({start.Elapsed.TotalSeconds:0} s)"));
         }
+        world.Scenes.SceneLoaded.Remove(onLoad);
         if (Environment.GetEnvironmentVariable("GLIMMET_BENCH_NAMES") is not null)
             foreach ((string name, int count) in world.Rendering.DeviceLiveNames.Take(80)) Console.WriteLine($"    {count,5} {name}");
+        if (csv is not null)
+            File.WriteAllLines(csv.Replace("{label}", label, StringComparison.Ordinal), perLevel.Select(l => string.Create(CultureInfo.InvariantCulture,
+                $"{l.Level},{l.End:0.0},{l.AfterLoad:0.0},{l.Mean:0.0},{l.Min:0.0},{l.Max:0.0}")).Prepend("level,end,after_load,mean,min,max"));
         if (marks.Count < 3) { Console.WriteLine("  too few levels for a figure"); return; }
         var (warmLevel, warm, warmManaged) = marks[1];
         var (_, last, lastManaged) = marks[^1];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {label}: resident {warm:0.0} MB after level {warmLevel} -> {last:0.0} MB at the end = {(last - warm) * 100 / warm:+0.0;-0.0} % (goal within 10 %); managed {warmManaged:0.0} -> {lastManaged:0.0} MB"));
+        Console.WriteLine(Spread(label, perLevel, warmLevel, levels));
+    }
+
+    /// <summary>
+    /// One sample a level swings with where in its level it falls; the same change told by means over a span of
+    /// levels, sampled at the end of each level, at the level's mean, and on the first frame after each scene change.
+    /// </summary>
+    private static string Spread(string label, List<LevelMemory> perLevel, int warmLevel, int levels)
+    {
+        int lateFrom = Math.Max(warmLevel + 1, levels * 3 / 5);
+        List<LevelMemory> early = perLevel.Where(l => l.Level > warmLevel / 2 && l.Level <= warmLevel + warmLevel / 2).ToList();
+        List<LevelMemory> late = perLevel.Where(l => l.Level >= lateFrom).ToList();
+        if (early.Count == 0 || late.Count == 0) return $"  {label}: too few levels for means";
+        string Change(Func<LevelMemory, double> pick)
+        {
+            double a = early.Average(pick), b = late.Average(pick);
+            return string.Create(CultureInfo.InvariantCulture, $"{a:0.0} -> {b:0.0} MB {(b - a) * 100 / a:+0.0;-0.0} %");
+        }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"  {label}, means of levels {early[0].Level}-{early[^1].Level} -> {late[0].Level}-{late[^1].Level}: at level ends {Change(l => l.End)}; level means {Change(l => l.Mean)}; after scene changes {Change(l => l.AfterLoad)}; level peaks {Change(l => l.Max)}");
+    }
+
+    private sealed class LevelMemory
+    {
+        private double _sum;
+        private int _count;
+        public int Level;
+        public double End, AfterLoad, Min = double.MaxValue, Max;
+        public double Mean => _count > 0 ? _sum / _count : End;
+
+        public void Add(double mb)
+        {
+            _sum += mb;
+            _count++;
+            Min = Math.Min(Min, mb);
+            Max = Math.Max(Max, mb);
+        }
     }
 
     private static int Env(string name, int fallback) =>
