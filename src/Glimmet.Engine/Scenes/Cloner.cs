@@ -10,8 +10,8 @@ public sealed class NotCopiedAttribute : Attribute;
 
 /// <summary>
 /// Deep copies of node trees. Every node and component is copied; references that point into the copied
-/// tree are redirected to the copies, references outside it stay; lists and arrays are copied so
-/// instances never share them; callback lists start empty; a delegate bound to a method of a copied
+/// tree are redirected to the copies, references outside it stay; lists, arrays and dictionaries are
+/// copied so instances never share them; callback lists start empty; a delegate bound to a method of a copied
 /// component (a handler cached in a field) is bound to the copy instead. Anything else (meshes, materials,
 /// settings) is shared, as templates intend.
 /// </summary>
@@ -68,7 +68,7 @@ public static class Cloner
         };
     }
 
-    private enum FieldKind { Reference, List, Array, Callback, Reset, Delegate }
+    private enum FieldKind { Reference, List, Array, Dictionary, Callback, Reset, Delegate }
 
     private readonly record struct FieldPlan(FieldInfo Field, FieldKind Kind);
 
@@ -91,6 +91,13 @@ public static class Cloner
                     var newArray = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
                     for (int i = 0; i < array.Length; i++) newArray.SetValue(map.Map(array.GetValue(i)), i);
                     plan.Field.SetValue(copy, newArray);
+                    break;
+                case FieldKind.Dictionary when value is IDictionary dictionary:
+                    // same comparer: a dictionary keyed by name ignoring case stays so in the copy
+                    object? comparer = value.GetType().GetProperty("Comparer")?.GetValue(value);
+                    var newDictionary = (IDictionary)Activator.CreateInstance(value.GetType(), comparer)!;
+                    foreach (DictionaryEntry e in dictionary) newDictionary[map.Map(e.Key)!] = map.Map(e.Value);
+                    plan.Field.SetValue(copy, newDictionary);
                     break;
                 case FieldKind.Callback when value is not null:
                     plan.Field.SetValue(copy, Activator.CreateInstance(value.GetType()));
@@ -147,6 +154,7 @@ public static class Cloner
         if (typeof(Delegate).IsAssignableFrom(ft)) return FieldKind.Delegate;
         if (ft.IsArray) return FieldKind.Array;
         if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)) return FieldKind.List;
+        if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(Dictionary<,>)) return FieldKind.Dictionary;
         return null;
     }
 

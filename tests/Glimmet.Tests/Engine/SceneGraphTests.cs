@@ -60,12 +60,17 @@ public sealed class SceneGraphTests
         var holder = template.AddComponent<Holder>();
         holder.Target = inner;
         holder.Values.Add(1);
+        holder.ByName["inner"] = inner;
 
         var copy = t.World.Instantiate(template);
         var copyHolder = copy.GetComponent<Holder>()!;
         Assert.Same(copy.Find("inner"), copyHolder.Target);
         copyHolder.Values.Add(2);
         Assert.Single(holder.Values);
+        // a dictionary too: shared, every copy's entries piled up in the template's and kept the copies alive
+        Assert.Same(copy.Find("inner"), copyHolder.ByName["INNER"]);
+        copyHolder.ByName["other"] = copy;
+        Assert.Equal([inner], holder.ByName.Values);
         Assert.False(template.IsLive);
         Assert.True(copy.IsLive);
     }
@@ -118,6 +123,7 @@ public sealed class SceneGraphTests
     {
         public Node? Target;
         public List<int> Values = [];
+        public readonly Dictionary<string, Node> ByName = new(StringComparer.OrdinalIgnoreCase);
     }
 
     [Fact]
