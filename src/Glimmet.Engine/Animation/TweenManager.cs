@@ -187,6 +187,21 @@ public sealed class TweenManager
         _count--;
     }
 
+    /// <summary>
+    /// Ends, silently, the tweens whose target has died, as their next update would. Paused ones would
+    /// otherwise wait for an update that never comes; and until then each keeps its callbacks' captures, often
+    /// a whole screen and through it the scene it belonged to.
+    /// </summary>
+    internal void DropDead()
+    {
+        foreach (Lane lane in _lanes)
+        {
+            for (int i = 0; i < lane.Count; i++)
+                if (lane.Items[i] is { Lifetime.IsAlive: false } t) t.Terminate(silent: true);
+            if (lane.Walking == 0) lane.Compact();
+        }
+    }
+
     internal void Move(Tween tween, UpdateType type)
     {
         _lanes[(int)tween.UpdateKind].Remove(tween);

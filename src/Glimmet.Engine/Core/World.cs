@@ -342,6 +342,11 @@ public sealed class World
             if (!root.KeepOnSceneLoad) DestroyImmediate(root);
         _timedDestroys.RemoveAll(t => t.Node.IsDestroyed);
         FlushDestroys();
+        // the collection that follows a scene change frees the old scene only if nothing live still points
+        // into it; these would let go at their next update, after the collection
+        Tweens.DropDead();
+        Ui.ForgetDestroyed();
+        Physics.ForgetDestroyed();
     }
 
     // ---- activation, driven by nodes ----

@@ -23,6 +23,18 @@ public sealed partial class PhysicsWorld
 
     internal void NoteChanged(Node node) => _changedNodes.Add(node);
 
+    /// <summary>
+    /// Drops destroyed nodes from the list of changes, and the last step's working lists: the next step
+    /// would pass over the one and refill the others, but until then each destroyed node keeps its whole
+    /// tree reachable.
+    /// </summary>
+    internal void ForgetDestroyed()
+    {
+        _changedNodes.RemoveAll(static n => n.IsDestroyed && n.PhysicsRefs == 0);
+        _changedColliders.Clear();
+        _changedBare.Clear();
+    }
+
     private static void Watch(Node node)
     {
         node.PhysicsRefs++;

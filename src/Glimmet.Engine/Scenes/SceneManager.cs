@@ -21,6 +21,13 @@ public sealed class SceneManager
     /// <summary>Raised after a scene was built, with its name.</summary>
     public Callback<string> SceneLoaded { get; } = new();
 
+    /// <summary>
+    /// Raised with the old scene's name once its objects are destroyed for a load, before the new one is
+    /// built. What keeps references into the old scene from outside it lets go of them here: the load
+    /// collects right after, and what is still referenced then outlives the next scene too.
+    /// </summary>
+    public Callback<string> SceneUnloaded { get; } = new();
+
     public void Register(string name, Action<World> build) => _builders[name] = build;
     public bool Has(string name) => _builders.ContainsKey(name);
 
@@ -48,6 +55,7 @@ public sealed class SceneManager
         string name = _pending;
         _pending = null;
         _world.DestroySceneObjects();
+        SceneUnloaded.Invoke(ActiveScene);
         _world.Rendering.ReleaseSceneResources();
         ActiveScene = name;
         _builders[name](_world);

@@ -162,6 +162,18 @@ public sealed partial class UiSystem
         _pointer.Reset();
     }
 
+    /// <summary>
+    /// Lets go of destroyed elements the pointer still names from its last press or hover: one such node
+    /// reaches, through its parents, the whole screen it was on.
+    /// </summary>
+    internal void ForgetDestroyed()
+    {
+        PointerEventData d = _pointer;
+        if (d.PointerPressRaycast is { IsDestroyed: true }) d.PointerPressRaycast = null;
+        if (d.PointerCurrentRaycast is { IsDestroyed: true }) d.PointerCurrentRaycast = null;
+        if (_hovered is { IsDestroyed: true }) _hovered = null;
+    }
+
     /// <summary>The nearest active component at or above <paramref name="node"/> that implements <typeparamref name="T"/>.</summary>
     private static Component? Find<T>(Node? node) where T : class
     {

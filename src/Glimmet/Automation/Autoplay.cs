@@ -58,6 +58,7 @@ public sealed class Autoplay
     private BallMachine? _visited;
     private ChestLayer? _openedChest;
     private int _tokensHeld;
+    private readonly Action<string> _onSceneUnloaded;
     private readonly Action _onCatched;
     private readonly Action _onEscaped;
 
@@ -87,6 +88,19 @@ public sealed class Autoplay
         ActionSystem.OnEnterPowerMode.Add(_onPowerMode);
         ActionSystem.OnCatched.Add(_onCatched);
         ActionSystem.OnEscaped.Add(_onEscaped);
+        _onSceneUnloaded = _ => LetGoOfDestroyed();
+        _world.Scenes.SceneUnloaded.Add(_onSceneUnloaded);
+    }
+
+    // each of these reaches its whole level; held past the scene change, the old level survived the
+    // collection there. A destroyed one counts for nothing here, so dropping it changes no decision
+    private void LetGoOfDestroyed()
+    {
+        if (_controller is { IsAlive: false }) _controller = null;
+        if (_hookedPlayer is { IsAlive: false }) _hookedPlayer = null;
+        if (_aimedAt is { IsAlive: false }) _aimedAt = null;
+        if (_visited is { IsAlive: false }) _visited = null;
+        if (_openedChest is { IsAlive: false }) _openedChest = null;
     }
 
     public int LevelsWon { get; private set; }

@@ -47,6 +47,39 @@ public sealed class AutoplayScenarioTests : IDisposable
     }
 
     [Fact]
+    public void The_player_keeps_no_finished_level_alive_after_its_chests_and_machines()
+    {
+        Autoplay autoplay = Start(7, 1f);
+        List<WeakReference<GameplayController>> levels = PlayRecordingLevels(autoplay, 900f);
+        Assert.True(autoplay.Finished, autoplay.Summary());
+        // the chest after level 3 and the machine after level 5 on this seed: screens whose controllers hold their levels
+        Assert.True(autoplay.ChestsOpened > 0 && autoplay.MachineVisits > 0, autoplay.Summary());
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        GameplayController? current = _kit.World.FindObjectOfType<GameplayController>();
+        int alive = levels.Count(w => w.TryGetTarget(out GameplayController? c) && !ReferenceEquals(c, current));
+        Assert.Equal(0, alive);
+    }
+
+    // its own frame, so that no local of the loop keeps a controller alive for the collection
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private List<WeakReference<GameplayController>> PlayRecordingLevels(Autoplay autoplay, float maxSeconds)
+    {
+        var levels = new List<WeakReference<GameplayController>>();
+        World w = _kit.World;
+        GameplayController? last = null;
+        while (!autoplay.Finished && w.Time.UnscaledTime < maxSeconds)
+        {
+            w.Frame(1f / 60f);
+            autoplay.Tick();
+            if (w.FindObjectOfType<GameplayController>() is { } c && !ReferenceEquals(c, last)) { last = c; levels.Add(new WeakReference<GameplayController>(c)); }
+        }
+        Assert.True(levels.Count >= 6, $"{levels.Count} levels seen");
+        return levels;
+    }
+
+    [Fact]
     public void A_clumsy_player_without_throw_backs_dies_and_continues_through_a_video()
     {
         Autoplay autoplay = Start(1, 0f, """{"game_settings": {"jump_back_on_collison_enabled": 0}, "kit": {"rewarded": "available"}}""", startLevel: 2);
