@@ -76,15 +76,15 @@ public sealed class GameWindowBench : IBench
         ActionSystem.OnExitPowerMode.Add(_ => powerMode = false);
         var all = new Stats("window frame, playing");
         var power = new Stats("window frame, power mode (debris)");
-        var glowing = new Stats("window frame, 20+ transparent draws (wall glow)");
-        var plain = new Stats("window frame, fewer transparent draws");
+        var glowing = new Stats("window frame, with a wall glow or 20+ transparent draws");
+        var plain = new Stats("window frame, the others");
         var update = new Stats("  world update");
         var draw = new Stats("  issuing the drawing");
         var present = new Stats("  end of drawing (rasterising, swap)");
         // GLIMMET_BENCH_FRAMES=FILE: one line a frame (phases, draw counts, collections) to find what the slow ones share
         string? dumpFile = Environment.GetEnvironmentVariable("GLIMMET_BENCH_FRAMES");
         using StreamWriter? dump = dumpFile is null ? null : new StreamWriter(dumpFile);
-        dump?.WriteLine("frame,scene,ms,update,draw,present,opaque,transparent,faded,calls,triangles,gc0,gc1,gc2,power,uiverts,uicmds,uiarea");
+        dump?.WriteLine("frame,scene,ms,update,draw,present,opaque,transparent,faded,calls,triangles,gc0,gc1,gc2,power,uiverts,uicmds,uiarea,shellparts");
         int frames = 0;
         while (!autoplay.Finished && frames < 20000)
         {
@@ -98,7 +98,7 @@ public sealed class GameWindowBench : IBench
             {
                 FrameTimings ft = host.LastTimings;
                 var rs = world.Rendering.Stats;
-                dump.WriteLine(FormattableString.Invariant($"{frames},{world.Scenes.ActiveScene},{ms:0.000},{ft.UpdateMs:0.000},{ft.DrawMs:0.000},{ft.PresentMs:0.000},{rs.Opaque},{rs.Transparent},{rs.Faded},{rs.DrawCalls},{rs.Triangles},{GC.CollectionCount(0) - gc0},{GC.CollectionCount(1) - gc1},{GC.CollectionCount(2) - gc2},{(powerMode ? 1 : 0)},{UiCoverage(world)}"));
+                dump.WriteLine(FormattableString.Invariant($"{frames},{world.Scenes.ActiveScene},{ms:0.000},{ft.UpdateMs:0.000},{ft.DrawMs:0.000},{ft.PresentMs:0.000},{rs.Opaque},{rs.Transparent},{rs.Faded},{rs.DrawCalls},{rs.Triangles},{GC.CollectionCount(0) - gc0},{GC.CollectionCount(1) - gc1},{GC.CollectionCount(2) - gc2},{(powerMode ? 1 : 0)},{UiCoverage(world)},{rs.ShellParts}"));
             }
             if (world.Scenes.ActiveScene != GlimmetGame.MainScene || frames < 60) continue;
             all.Add(ms);
@@ -106,7 +106,7 @@ public sealed class GameWindowBench : IBench
             draw.Add(host.LastTimings.DrawMs);
             present.Add(host.LastTimings.PresentMs);
             if (powerMode) power.Add(ms);
-            (world.Rendering.Stats.Transparent >= 20 ? glowing : plain).Add(ms);
+            (world.Rendering.Stats.Transparent >= 20 || world.Rendering.Stats.ShellParts > 0 ? glowing : plain).Add(ms);
         }
         all.Print();
         update.Print();

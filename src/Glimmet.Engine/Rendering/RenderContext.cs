@@ -93,7 +93,7 @@ internal sealed class RenderContext
             Distance = Vector3.Dot(bounds.Center - CameraPosition, CameraForward), Fade = 1f,
         };
         // see-through shells (a wall's fading glow) are faded further; particles keep their own look
-        if (_clearView && (!material.IsTransparentPass || material.Shader == Shader.Fade) && HidesClearView(mesh, model, bounds))
+        if (FadesForClearView(material) && HidesClearView(mesh.Bounds, model, bounds))
         {
             item.Fade = _clearAlpha;
             if (TransparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
@@ -113,14 +113,35 @@ internal sealed class RenderContext
         }
     }
 
+    /// <summary>
+    /// Adds a see-through shell that fades its own parts for the clear view (<see cref="ShellRenderer"/>). It is
+    /// ordered by its near side: what it encloses (the wall it lies over) is blended before it.
+    /// </summary>
+    public void AddShell(Mesh mesh, Material material, in Matrix4x4 model, in Bounds bounds, float edgeBevel, bool mirrored)
+    {
+        Vector3 e = bounds.Extents;
+        float near = Vector3.Dot(bounds.Center - CameraPosition, CameraForward)
+            - (MathF.Abs(CameraForward.X) * e.X + MathF.Abs(CameraForward.Y) * e.Y + MathF.Abs(CameraForward.Z) * e.Z);
+        if (TransparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+        _transparent[TransparentCount++] = new DrawItem
+        {
+            Mesh = mesh, Material = material, Model = model, EdgeBevel = edgeBevel, Mirrored = mirrored, Distance = near, Fade = 1f,
+        };
+    }
+
+    /// <summary>Whether a draw with <paramref name="material"/> is faded where it stands in the clear view (particles keep their own look).</summary>
+    public bool FadesForClearView(Material material) => _clearView && (!material.IsTransparentPass || material.Shader == Shader.Fade);
+
+    /// <summary>What a faded draw's alpha is scaled by.</summary>
+    public float ClearViewAlpha => _clearAlpha;
+
     // The world box is only a first look: the sight lines are tested against the mesh's own box in its own
     // frame, so a floor turned up a slope, whose world box would take in the view, is left alone.
-    private bool HidesClearView(Mesh mesh, in Matrix4x4 model, in Bounds bounds)
+    public bool HidesClearView(in Bounds local, in Matrix4x4 model, in Bounds bounds)
     {
         if (bounds.Max.Y > _clearFloor && FarthestAlongView(bounds) < _clearNear && FarthestAlongView(bounds) > 0f) return true;
         if (!bounds.IntersectsSegment(CameraPosition, _clearLow) && !bounds.IntersectsSegment(CameraPosition, _clearHigh)) return false;
         if (!Matrix4x4.Invert(model, out Matrix4x4 toLocal)) return false;
-        Bounds local = mesh.Bounds;
         Vector3 eye = Vector3.Transform(CameraPosition, toLocal);
         return local.IntersectsSegment(eye, Vector3.Transform(_clearLow, toLocal))
             || local.IntersectsSegment(eye, Vector3.Transform(_clearHigh, toLocal));

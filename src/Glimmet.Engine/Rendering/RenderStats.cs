@@ -11,4 +11,6 @@ public struct RenderStats
     public int Transparent;
     /// <summary>Opaque draws seen through because they stood between the camera and its clear-view point.</summary>
     public int Faded;
+    /// <summary>Parts drawn merged into see-through shells (a wall's glow): one draw per shell, not per part.</summary>
+    public int ShellParts;
 }

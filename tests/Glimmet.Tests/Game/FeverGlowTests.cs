@@ -33,7 +33,9 @@ public sealed class FeverGlowTests
 
         Assert.Equal(bodies, f.World.Physics.BodyCount);
         Assert.Equal(colliders, f.World.Physics.ColliderCount);
-        Assert.Equal(6, piece.Children.Count(c => c.Name == "glow"));
+        // the whole wall glows as one shell over its six cubes
+        Node glow = Assert.Single(piece.Children, c => c.Name == "glow");
+        Assert.Equal(6, glow.GetComponent<ShellRenderer>()!.PartCount);
     }
 
     [Fact]
@@ -47,27 +49,26 @@ public sealed class FeverGlowTests
         Color red = new(1f, 0f, 0f, 1f);
 
         GlobalEffects.Glow([wall], red);
-        Node[] glows = piece.Children.Where(c => c.Name == "glow").ToArray();
-        Assert.Equal(2, glows.Length);
-        foreach (Node glow in glows)
-        {
-            // a copy of a wall part: it must carry nothing the figure could hit
-            Assert.Empty(glow.GetComponentsInChildren<Collider>(includeInactive: true));
-            Assert.Empty(glow.GetComponentsInChildren<Rigidbody>(includeInactive: true));
-            MeshRenderer shell = glow.GetComponentInChildren<MeshRenderer>()!;
-            Assert.Equal(Shader.Fade, shell.Material.Shader);
-            Assert.Equal(red, shell.Material.GetColor("_Color"));
-        }
-        Assert.Equal(-1f, glows[0].Position.X, 4);
+        Node glow = Assert.Single(piece.Children, c => c.Name == "glow");
+        // a shell over the wall parts: it must carry nothing the figure could hit
+        Assert.Empty(glow.GetComponentsInChildren<Collider>(includeInactive: true));
+        Assert.Empty(glow.GetComponentsInChildren<Rigidbody>(includeInactive: true));
+        ShellRenderer shell = glow.GetComponent<ShellRenderer>()!;
+        Assert.Equal(2, shell.PartCount);
+        Assert.Equal(Shader.Fade, shell.SharedMaterial!.Shader);
+        Assert.Equal(red, shell.SharedMaterial.GetColor("_Color"));
+        // each part's shell lies over the part, in the wall's place
+        Assert.Equal(-1f, Vector3.Transform(Vector3.Zero, shell.PartMatrix(0) * glow.LocalToWorld).X, 4);
+        Assert.Equal(1f, Vector3.Transform(Vector3.Zero, shell.PartMatrix(1) * glow.LocalToWorld).Y, 4);
 
         f.T.Run(0.5f);
-        Color half = glows[0].GetComponentInChildren<MeshRenderer>()!.Material.GetColor("_Color");
+        Color half = shell.SharedMaterial.GetColor("_Color");
         Assert.True(half.G > 0.05f, "the shell whitens");
         Assert.True(half.A < 1f, "and fades");
-        Assert.True(glows[0].LocalScale.Z > glows[0].LocalScale.X, "it grows most along the track");
+        Assert.True(shell.PartScale(0).Z > shell.PartScale(0).X && shell.PartScale(0).X > 1f, "it grows, most along the track");
 
         f.T.Run(1.1f);
-        Assert.All(glows, g => Assert.False(g.IsAlive));
+        Assert.False(glow.IsAlive);
         Assert.All(wall.Children, part => Assert.True(part.GetComponent<Collider>()!.Enabled));
     }
 }

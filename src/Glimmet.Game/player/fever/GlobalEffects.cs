@@ -1,5 +1,4 @@
 using Glimmet.Engine.Animation;
-using Glimmet.Engine.Physics;
 using Glimmet.Engine.Rendering;
 
 namespace Glimmet.Game.PlayerControl;
@@ -33,56 +32,49 @@ public static class GlobalEffects
         Material? fade = world.Resources.Load<Material>(FadeMaterialPath);
         if (fade is null) Log.Error($"[GlobalEffects] material \"{FadeMaterialPath}\" not found; the glow keeps the wall's own material");
         float d = durationMultiplier;
-        // one fading material and one colour animation for every shell of this glow: a wall of a hundred
-        // cubes lights up as one, without a hundred materials and three hundred tweens
+        // One fading material, one colour animation and one merged shell for all the parts under a holder: a
+        // wall of a hundred cubes lights up as one draw, without a hundred nodes, materials and tweens. The
+        // shell is only drawn, never simulated, so a glow costs no bodies and can never stop the figure.
         Material? material = null;
-        List<Node>? shells = null;
+        List<ShellRenderer>? shells = null;
 
         foreach (MeshRenderer renderer in go.GetComponentsInChildren<MeshRenderer>())
         {
             Node source = renderer.Node;
             world.Tweens.Kill(source);
-            Node glow = world.CreateNode("glow", source.Parent?.Parent);
-            // The copy is only a shell: built while its holder is inactive, it loses its physics before any of
-            // it reaches the simulation, so a glow costs no bodies and can never stop the figure.
-            glow.SetActive(false);
-            Node copy = world.Instantiate(source, glow);
-            foreach (Collider c in copy.GetComponentsInChildren<Collider>(includeInactive: true)) world.DestroyImmediate(c);
-            foreach (Rigidbody body in copy.GetComponentsInChildren<Rigidbody>(includeInactive: true)) world.DestroyImmediate(body);
-            glow.SetActive(true);
-            copy.SetActive(true);
-            MeshRenderer? copyRenderer = copy.GetComponent<MeshRenderer>();
-            if (copyRenderer is not null) copyRenderer.Enabled = true;
-            world.Tweens.Kill(copy);
-            copy.LocalPosition = source.LocalPosition;
+            if (renderer.Mesh is not Mesh mesh) continue;
+            Node? holder = source.Parent?.Parent;
+            material ??= NewGlowMaterial(fade, renderer, color);
+            ShellRenderer shell = ShellFor(ref shells, world, holder, source.Layer, material);
 
-            Vector3 growth;
-            if (copy.GetComponent<ObstacleGlowOffsetter>() is not null)
+            Vector3 pivot, at, growth;
+            if (source.GetComponent<ObstacleGlowOffsetter>() is not null)
             {
-                glow.Position = (source.Parent?.Position ?? source.Position) + OffsetDrop;
+                pivot = (source.Parent?.Position ?? source.Position) + OffsetDrop;
+                at = source.LocalPosition;
                 growth = new Vector3(scale);
             }
             else
             {
-                glow.Position = source.Position;
-                copy.LocalPosition = Vector3.Zero;
+                pivot = source.Position;
+                at = Vector3.Zero;
                 growth = new Vector3(scale, scale, 8f * scale);
             }
-            glow.Rotation = source.Rotation;
-
-            if (copyRenderer is null) continue;
-            if (material is null)
-            {
-                material = fade is not null ? new Material(fade) : copyRenderer.Material;
-                material.SetColor(ColorProperty, color);
-            }
-            copyRenderer.Material = material;
-            glow.TweenScale(growth, 0.2f * d).SetRelative().SetTarget(glow);
-            (shells ??= []).Add(glow);
+            // the part as its own copy would sit under a holder node placed on it: in the holder's space
+            Vector3 pivotLocal = holder is null ? pivot : Vector3.Transform(pivot, holder.WorldToLocal);
+            Quaternion pivotRotation = holder is null ? source.Rotation : Quaternion.Normalize(Quaternion.Inverse(holder.Rotation) * source.Rotation);
+            Matrix4x4 local = Matrix4x4.CreateScale(source.LocalScale) * Matrix4x4.CreateFromQuaternion(source.LocalRotation) * Matrix4x4.CreateTranslation(at);
+            shell.AddPart(mesh, local, Matrix4x4.CreateFromQuaternion(pivotRotation) * Matrix4x4.CreateTranslation(pivotLocal),
+                Vector3.One, Vector3.One + growth, renderer.EdgeBevel);
         }
         if (material is null || shells is null) return;
         Material shared = material;
-        Node owner = shells[0];
+        Node owner = shells[0].Node;
+        foreach (ShellRenderer shell in shells)
+        {
+            ShellRenderer grown = shell;
+            world.Tweens.To(() => grown.Grown, g => grown.Grown = g, 1f, 0.2f * d).SetTarget(grown.Node);
+        }
         Color start = color;
         float blend = 0f;
         world.Tweens.To(() => blend, b =>
@@ -100,9 +92,31 @@ public static class GlobalEffects
             .SetTarget(owner)
             .OnComplete(() =>
             {
-                foreach (Node shell in shells)
-                    if (shell.IsAlive) world.Destroy(shell);
+                foreach (ShellRenderer shell in shells)
+                    if (shell.Node.IsAlive) world.Destroy(shell.Node);
             });
+    }
+
+    private static Material NewGlowMaterial(Material? fade, MeshRenderer first, Color color)
+    {
+        Material material = fade is not null ? new Material(fade)
+            : first.SharedMaterial is { } own ? new Material(own) : new Material(Shader.Lit, "Default");
+        material.SetColor(ColorProperty, color);
+        return material;
+    }
+
+    // the shell of the parts that sit under one holder (a wall's cubes all do): it moves with the holder
+    private static ShellRenderer ShellFor(ref List<ShellRenderer>? shells, World world, Node? holder, int layer, Material material)
+    {
+        shells ??= [];
+        foreach (ShellRenderer s in shells)
+            if (ReferenceEquals(s.Node.Parent, holder)) return s;
+        Node glow = world.CreateNode("glow", holder);
+        glow.Layer = layer;
+        var shell = glow.AddComponent<ShellRenderer>();
+        shell.SharedMaterial = material;
+        shells.Add(shell);
+        return shell;
     }
 
     /// <summary>Creates the crash splash at <paramref name="pointInWorld"/>, under <paramref name="parent"/> or at the top of the scene.</summary>
