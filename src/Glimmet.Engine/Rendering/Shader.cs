@@ -17,7 +17,7 @@ public readonly record struct ShaderProperty(string Name, ShaderPropertyType Typ
 /// <item><see cref="Fade"/>: like Lit, with alpha from "_Color".a; drawn after opaque objects, back to front.</item>
 /// <item><see cref="Jelly"/>: a glossy soft body whose vertices wobble about its planted base: "_Amplitude" (sway of the top, world units), "_ControlTime" (phase, radians), "_ImpactOrigin" (object-space point where the jiggle is strongest).</item>
 /// <item><see cref="Particles"/> and <see cref="ParticlesAdditive"/>: unlit, transparent, for particles and trails.</item>
-/// <item><see cref="Gradient"/>: the full-screen background ("_TopColor", "_BottomColor") cameras paint behind the scene.</item>
+/// <item><see cref="Gradient"/>: the full-screen background cameras paint behind the scene; the camera's two colours come in at the corners (its properties "_TopColor", "_BottomColor" name them for tools).</item>
 /// </list>
 /// Shaders compile on the first draw; headless runs never compile them.
 /// </summary>

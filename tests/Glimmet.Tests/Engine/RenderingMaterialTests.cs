@@ -103,35 +103,6 @@ public sealed class RenderingMaterialTests
     }
 }
 
-public sealed class BevelTextureTests
-{
-    [Theory]
-    [InlineData(0.14f)]
-    [InlineData(0.06f)]
-    public void The_baked_bevel_holds_the_shade_the_shader_works_out_across_a_cell(float bevel)
-    {
-        Glimmet.Engine.Rendering.Texture t = Glimmet.Engine.Rendering.BevelTexture.For(bevel);
-        Assert.Same(t, Glimmet.Engine.Rendering.BevelTexture.For(bevel));
-        Assert.True(t.Repeat);
-        int n = Glimmet.Engine.Rendering.BevelTexture.Size;
-        float maxError = 0f, darkest = 2f, lightest = 0f;
-        for (int y = 0; y < n; y += 3)
-            for (int x = 0; x < n; x += 3)
-            {
-                float u = (x + 0.5f) / n, v = (y + 0.5f) / n;
-                float stored = t.Pixels[(y * n + x) * 4] / 255f * Glimmet.Engine.Rendering.BevelTexture.Headroom;
-                float shade = Glimmet.Engine.Rendering.BevelTexture.Shade(u, v, bevel);
-                maxError = MathF.Max(maxError, MathF.Abs(stored - shade));
-                darkest = MathF.Min(darkest, stored);
-                lightest = MathF.Max(lightest, stored);
-            }
-        // within one step of the 8-bit store, dark at the edges, the lip above the face's own 1
-        Assert.True(maxError <= Glimmet.Engine.Rendering.BevelTexture.Headroom / 255f, $"{maxError}");
-        Assert.InRange(darkest, 0.66f, 0.75f);
-        Assert.InRange(lightest, 1.03f, 1.11f);
-    }
-}
-
 public sealed class DrawnTextureTests
 {
     [Fact]

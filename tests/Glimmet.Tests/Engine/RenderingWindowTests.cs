@@ -80,6 +80,33 @@ public sealed class RenderingWindowTests
         finally { Raylib.CloseWindow(); }
     }
 
+    // the bevel is worked out per pixel from the face's uvs: dark at a cube's rim, a light lip just inside, flat beyond
+    [WindowFact]
+    public void A_bevelled_cube_face_is_darker_at_its_rim_and_lighter_on_its_lip_than_at_its_centre()
+    {
+        using var t = new TestWorld();
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(64, 64, "bevel");
+        try
+        {
+            Node cube = t.World.CreateNode("cube");
+            var r = cube.AddComponent<MeshRenderer>();
+            r.Mesh = Primitives.Cube();
+            r.SharedMaterial = new Material(Shader.Lit, "grey") { Color = new Color(0.5f, 0.5f, 0.5f) };
+            r.EdgeBevel = 0.14f;
+            // face-on and orthographic: the unit face spans pixels 10..110 of 120
+            Texture shot = t.World.Rendering.RenderToTexture(cube, new Vector3(0, 0, -3f), Quaternion.Identity, 40f, 120, 120, Color.Black, orthographicSize: 0.6f);
+            float Green(int x) => shot.Pixels[(60 * 120 + x) * 4 + 1];
+            float centre = Green(60), rim = Green(11), lip = Green(24);
+            Assert.True(centre > 40, $"face not drawn: {centre}");
+            Assert.InRange(rim / centre, 0.6f, 0.8f);
+            Assert.InRange(lip / centre, 1.04f, 1.16f);
+            // beyond the lip the face is flat
+            Assert.InRange(Green(45) / centre, 0.97f, 1.03f);
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
     [WindowFact]
     public void Window_draws_a_lit_scene_a_jelly_cube_and_the_gradient()
     {

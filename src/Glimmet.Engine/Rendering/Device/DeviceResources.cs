@@ -28,13 +28,12 @@ internal sealed class DeviceShader
     public Raylib_cs.Shader Handle;
     public Raylib_cs.Material Material;
     public int[] PropertyLocations = [];
-    public int LightDir, LightColor, Ambient, CameraPos, Fog, FogColor, DoubleSided, EdgeBevel, TextureScale, Viewport;
+    public int LightDir, LightColor, Ambient, CameraPos, Fog, FogColor, DoubleSided, EdgeBevel;
     public long SceneStamp = -1;
     public int LastMaterialId = -1;
     public int LastMaterialVersion = -1;
     public float LastDoubleSided = -1f;
     public float LastEdgeBevel = -1f;
-    public float LastTextureScale = -1f;
     /// <summary>Cheaper builds of the same shader, made on first use (see <see cref="ShaderVariant"/>); a slot may hold this program itself.</summary>
     public DeviceShader?[]? Variants;
 }

@@ -114,7 +114,7 @@ internal sealed unsafe partial class GlDevice
         for (int i = 0; i < ctx.OpaqueCount; i++) DrawItem(ref ctx.Opaque[i], ctx, lighting, ref stats);
         Rlgl.DisableDepthMask();
         // the sky goes behind what is already drawn and under what is seen through
-        if (sky is not null) DrawSky(sky, new Vector4(px, py, pw, ph), background.Top, background.Bottom);
+        if (sky is not null) DrawSky(sky, background.Top, background.Bottom);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         for (int i = 0; i < ctx.TransparentCount; i++) DrawItem(ref ctx.Transparent[i], ctx, lighting, ref stats);
@@ -146,14 +146,7 @@ internal sealed unsafe partial class GlDevice
         if (shader is null || dm is null) return;
 
         Texture2D texture = material.Texture is { } t ? EnsureTexture(t) : default;
-        float edgeBevel = item.EdgeBevel, textureScale = 1f;
-        // an untextured wall fetches its bevel from a texture baked for its width instead of working it out
-        if (texture.Id == 0 && edgeBevel > 0f && shader.TextureScale >= 0)
-        {
-            texture = EnsureTexture(BevelTexture.For(edgeBevel));
-            edgeBevel = 0f;
-            textureScale = BevelTexture.Headroom;
-        }
+        float edgeBevel = item.EdgeBevel;
         ShaderVariant leaveOut = ShaderVariant.None;
         // with nothing to sample, the white texture would be fetched at every pixel for a plain 1
         if (texture.Id == 0) leaveOut |= ShaderVariant.Untextured;
@@ -180,7 +173,6 @@ internal sealed unsafe partial class GlDevice
         if (faded) FadeColor(shader, material, item.Fade);
 
         if (shader.LastEdgeBevel != edgeBevel) { SetFloat(shader, shader.EdgeBevel, edgeBevel); shader.LastEdgeBevel = edgeBevel; }
-        if (shader.LastTextureScale != textureScale) { SetFloat(shader, shader.TextureScale, textureScale); shader.LastTextureScale = textureScale; }
         shader.Material.Maps[0].Texture = texture.Id != 0 ? texture : new Texture2D { Id = _whiteTextureId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
         Raylib_cs.Mesh handle = dm.Handle;
@@ -206,7 +198,6 @@ internal sealed unsafe partial class GlDevice
         s.LastMaterialId = -1;
         s.LastDoubleSided = -1f;
         s.LastEdgeBevel = -1f;
-        s.LastTextureScale = -1f;
     }
 
     // An opaque draw seen through: blended, its colour's alpha scaled.
@@ -239,18 +230,18 @@ internal sealed unsafe partial class GlDevice
     private static void SetVec4(DeviceShader s, int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(s.Handle, loc, v, ShaderUniformDataType.Vec4); }
 
     // The whole viewport at the far plane, depth-tested against the opaque scene without writing depth.
-    private static void DrawSky(DeviceShader s, Vector4 glRect, Core.Color top, Core.Color bottom)
+    private static void DrawSky(DeviceShader s, Core.Color top, Core.Color bottom)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(s.Handle);
-        SetVec4(s, s.PropertyLocations[0], top.ToVector4());
-        SetVec4(s, s.PropertyLocations[1], bottom.ToVector4());
-        SetVec4(s, s.Viewport, glRect);
+        var (topR, topG, topB, _) = top.ToBytes();
+        var (bottomR, bottomG, bottomB, _) = bottom.ToBytes();
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Color4ub(bottomR, bottomG, bottomB, 255);
         Rlgl.Vertex2f(-1f, -1f);
         Rlgl.Vertex2f(1f, -1f);
+        Rlgl.Color4ub(topR, topG, topB, 255);
         Rlgl.Vertex2f(1f, 1f);
         Rlgl.Vertex2f(-1f, 1f);
         Rlgl.End();
@@ -311,8 +302,6 @@ internal sealed unsafe partial class GlDevice
         ds.FogColor = Raylib.GetShaderLocation(handle, "_FogColor");
         ds.DoubleSided = Raylib.GetShaderLocation(handle, "_DoubleSided");
         ds.EdgeBevel = Raylib.GetShaderLocation(handle, "_EdgeBevel");
-        ds.TextureScale = Raylib.GetShaderLocation(handle, "_TextureScale");
-        ds.Viewport = Raylib.GetShaderLocation(handle, "_Viewport");
         return ds;
     }
 

@@ -10,7 +10,7 @@ internal enum ShaderVariant
     None = 0,
     /// <summary>Nothing is bound to sample: no texture fetch.</summary>
     Untextured = 1,
-    /// <summary>No cube-edge bevel worked out per pixel (none asked for, or it comes baked in the texture).</summary>
+    /// <summary>No cube-edge bevel asked for: none is worked out per pixel.</summary>
     NoBevel = 2,
     /// <summary>Fog is off in the scene.</summary>
     NoFog = 4,

@@ -87,34 +87,33 @@ internal static partial class ShaderSources
         }
         """;
 
+    // The colours come in at the quad's corners (bottom, bottom, top, top): a software rasteriser interpolates
+    // a vertex colour for less than it takes to mix two uniforms at every pixel.
     public const string GradientVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             // the quad comes in clip space and lies on the far plane: drawn after the opaque scene, every pixel
             // something already covers fails the depth test and never runs the fragment shader
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
-    // _Viewport is the drawn rectangle in device pixels (GL origin at the bottom left); a little noise
-    // keeps the soft gradient from banding.
+    // A little noise keeps the soft gradient from banding.
     public const string GradientFragment = """
         #version 330
-        uniform vec4 _TopColor;
-        uniform vec4 _BottomColor;
-        uniform vec4 _Viewport;
+        in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
-            float t = clamp((gl_FragCoord.y - _Viewport.y) / max(_Viewport.w, 1.0), 0.0, 1.0);
-            vec4 c = mix(_BottomColor, _TopColor, t);
             // interleaved gradient noise: a dither as even as a hash, without a sine per pixel
             float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
-            finalColor = vec4(c.rgb + (noise - 0.5) / 255.0, 1.0);
+            finalColor = vec4(fragColor.rgb + (noise - 0.5) / 255.0, 1.0);
         }
         """;
 }

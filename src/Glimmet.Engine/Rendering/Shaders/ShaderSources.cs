@@ -62,9 +62,9 @@ internal static partial class ShaderSources
         """;
 
     // Shared lighting: wrapped diffuse keeps shadowed sides bright and toy-like, the specular is broad and soft.
-    // Written for software rasterisers too: no pow (the highlight is a limit product, the rim a cube), the
-    // light direction arrives normalised, and the cube-edge bevel of untextured walls comes baked in the
-    // bound texture (_EdgeBevel is then 0 and _TextureScale undoes the texture's headroom).
+    // Written for software rasterisers too: no pow (the highlight is a limit product, the rim a cube) and the
+    // light direction arrives normalised. The cube-edge bevel is worked out, not fetched: a software
+    // rasteriser's texture fetch (wrap, four texels, filter) costs several times these few lines.
     // A software rasteriser runs both sides of a branch on a uniform, so what a draw does not use is left out
     // of the program it draws with: the device builds variants with NO_BEVEL, NO_FOG, SINGLE_SIDED and
     // UNTEXTURED defined (see ShaderVariant) and picks one per draw.
@@ -77,7 +77,6 @@ internal static partial class ShaderSources
         uniform vec3 _FogColor;
         uniform float _DoubleSided;
         uniform float _EdgeBevel;
-        uniform float _TextureScale;
 
         vec3 surfaceNormal(vec3 n, vec3 toEye)
         {
@@ -97,9 +96,10 @@ internal static partial class ShaderSources
             // merged wall faces count cells in their uvs: every whole number is a cube's edge
             vec2 f = fract(uv);
             vec2 d = min(f, 1.0 - f);
-            float e = min(d.x, d.y);
-            float rim = smoothstep(0.0, _EdgeBevel, e);
-            float lip = smoothstep(_EdgeBevel * 0.55, _EdgeBevel, e) * (1.0 - smoothstep(_EdgeBevel, _EdgeBevel * 1.8, e));
+            // in bevel widths, so the three steps have constant edges
+            float e = min(d.x, d.y) / _EdgeBevel;
+            float rim = smoothstep(0.0, 1.0, e);
+            float lip = smoothstep(0.55, 1.0, e) * (1.0 - smoothstep(1.0, 1.8, e));
             return mix(0.68, 1.0, rim) + lip * 0.10;
         }
 
@@ -153,8 +153,7 @@ internal static partial class ShaderSources
         #ifdef UNTEXTURED
             vec4 base = fragColor * _Color;
         #else
-            vec4 texel = texture(texture0, fragTexCoord);
-            vec4 base = vec4(texel.rgb * _TextureScale, texel.a) * fragColor * _Color;
+            vec4 base = texture(texture0, fragTexCoord) * fragColor * _Color;
         #endif
             vec3 toEye = normalize(_CameraPos - fragPosition);
             vec3 n = surfaceNormal(fragNormal, toEye);
@@ -179,8 +178,7 @@ internal static partial class ShaderSources
         #ifdef UNTEXTURED
             vec4 base = fragColor * _Color;
         #else
-            vec4 texel = texture(texture0, fragTexCoord);
-            vec4 base = vec4(texel.rgb * _TextureScale, texel.a) * fragColor * _Color;
+            vec4 base = texture(texture0, fragTexCoord) * fragColor * _Color;
         #endif
             finalColor = vec4(applyFog(base.rgb * bevelShade(fragTexCoord), fragPosition), base.a);
         }
