@@ -21,7 +21,9 @@ internal static partial class ShaderSources
         uniform float _Amplitude;
         uniform float _ControlTime;
         uniform vec4 _ImpactOrigin;
-        out vec3 fragPosition;
+        uniform vec4 _Color;
+        uniform vec3 _CameraPos;
+        out vec3 fragToEye;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -45,45 +47,46 @@ internal static partial class ShaderSources
             vec3 scale = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
             p += world / max(scale, vec3(0.05));
 
-            fragPosition = vec3(matModel * vec4(p, 1.0));
+            fragToEye = _CameraPos - vec3(matModel * vec4(p, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            fragColor = vertexColor * _Color;
             gl_Position = mvp * vec4(p, 1.0);
         }
         """;
 
     public const string JellyFragment = """
         #version 330
-        in vec3 fragPosition;
+        in vec3 fragToEye;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 _Color;
         uniform float _Glossiness;
         out vec4 finalColor;
         """ + "\n" + LightingCommon + "\n" + """
         void main()
         {
         #ifdef UNTEXTURED
-            vec4 base = fragColor * _Color;
+            vec4 base = fragColor;
         #else
-            vec4 base = texture(texture0, fragTexCoord) * fragColor * _Color;
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
         #endif
-            vec3 toEye = normalize(_CameraPos - fragPosition);
+            float eye2 = dot(fragToEye, fragToEye);
+            float invEye = inversesqrt(eye2);
+            vec3 toEye = fragToEye * invEye;
             vec3 n = surfaceNormal(fragNormal, toEye);
             vec3 l = -_LightDir;
             // light seen through the body on the far side gives the jelly its glow
             float back = clamp(dot(toEye, -l) * 0.5 + 0.5, 0.0, 1.0);
             float through = back * back * 0.25;
-            float k = 1.0 - max(dot(n, toEye), 0.0);
+            float ndv = dot(n, toEye);
+            float k = 1.0 - max(ndv, 0.0);
             float fresnel = k * k * sqrt(k);
             vec3 color = lightSurface(base.rgb, n, toEye, _Glossiness);
             color += base.rgb * through + vec3(1.0) * fresnel * 0.22;
-            vec3 h = normalize(l + toEye);
-            color += _LightColor * highlight(max(dot(n, h), 0.0), 180.0) * 0.9 * _Glossiness;
-            finalColor = vec4(applyFog(color, fragPosition), base.a);
+            color += _LightColor * highlight(halfwayCosine(dot(n, l), ndv, l, toEye), 180.0) * 0.9 * _Glossiness;
+            finalColor = vec4(applyFog(color, eye2 * invEye), base.a);
         }
         """;
 

@@ -38,6 +38,9 @@ internal static partial class ShaderSources
         new("_BottomColor", ShaderPropertyType.Color, new Vector4(0.95f, 0.85f, 1f, 1f)),
     ];
 
+    // What is the same at every pixel of a draw or linear across a triangle is done per corner: the colour
+    // times the material's, and the way to the eye (an affine function of the position, so interpolating it
+    // is exact). A software rasteriser otherwise works them out at every pixel.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -47,24 +50,27 @@ internal static partial class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
+        uniform vec4 _Color;
+        uniform vec3 _CameraPos;
+        out vec3 fragToEye;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragToEye = _CameraPos - vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            fragColor = vertexColor * _Color;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     // Shared lighting: wrapped diffuse keeps shadowed sides bright and toy-like, the specular is broad and soft.
-    // Written for software rasterisers too: no pow (the highlight is a limit product, the rim a cube) and the
-    // light direction arrives normalised. The cube-edge bevel is worked out, not fetched: a software
-    // rasteriser's texture fetch (wrap, four texels, filter) costs several times these few lines.
+    // Written for software rasterisers, where every operation at every pixel counts: no pow (the highlight is
+    // a limit product, the rim a cube), the light direction arrives normalised, the half vector is never
+    // built (n·h from n·l, n·v and l·v), and the cube-edge bevel is worked out, not fetched (a texture fetch
+    // costs several times its few lines).
     // A software rasteriser runs both sides of a branch on a uniform, so what a draw does not use is left out
     // of the program it draws with: the device builds variants with NO_BEVEL, NO_FOG, SINGLE_SIDED and
     // UNTEXTURED defined (see ShaderVariant) and picks one per draw.
@@ -72,7 +78,6 @@ internal static partial class ShaderSources
         uniform vec3 _LightDir;
         uniform vec3 _LightColor;
         uniform vec3 _Ambient;
-        uniform vec3 _CameraPos;
         uniform vec4 _Fog;
         uniform vec3 _FogColor;
         uniform float _DoubleSided;
@@ -103,14 +108,13 @@ internal static partial class ShaderSources
             return mix(0.68, 1.0, rim) + lip * 0.10;
         }
 
-        vec3 applyFog(vec3 color, vec3 worldPos)
+        vec3 applyFog(vec3 color, float eyeDistance)
         {
         #ifdef NO_FOG
             return color;
         #endif
             if (_Fog.z < 0.5) return color;
-            float d = length(worldPos - _CameraPos);
-            float f = clamp((d - _Fog.x) / max(_Fog.y - _Fog.x, 0.001), 0.0, 1.0);
+            float f = clamp((eyeDistance - _Fog.x) / max(_Fog.y - _Fog.x, 0.001), 0.0, 1.0);
             return mix(color, _FogColor, f);
         }
 
@@ -122,28 +126,33 @@ internal static partial class ShaderSources
             return t;
         }
 
+        // n·h for h = normalize(l + v) with l and v of unit length: |l + v|² = 2 + 2 l·v
+        float halfwayCosine(float ndl, float ndv, vec3 l, vec3 v)
+        {
+            return max((ndl + ndv) * inversesqrt(max(2.0 + 2.0 * dot(l, v), 1e-8)), 0.0);
+        }
+
         vec3 lightSurface(vec3 albedo, vec3 n, vec3 toEye, float gloss)
         {
             vec3 l = -_LightDir;
             float ndl = dot(n, l);
+            float ndv = dot(n, toEye);
             float wrapped = clamp(ndl * 0.5 + 0.5, 0.0, 1.0);
             float diffuse = mix(wrapped * wrapped, max(ndl, 0.0), 0.5);
-            vec3 h = normalize(l + toEye);
-            float specular = highlight(max(dot(n, h), 0.0), 8.0 + 72.0 * gloss) * gloss * 0.45;
-            float k = 1.0 - max(dot(n, toEye), 0.0);
+            float specular = highlight(halfwayCosine(ndl, ndv, l, toEye), 8.0 + 72.0 * gloss) * gloss * 0.45;
+            float k = 1.0 - max(ndv, 0.0);
             float rim = k * k * k * 0.12;
-            return albedo * (_Ambient + _LightColor * diffuse) + _LightColor * specular + albedo * rim;
+            return albedo * (_Ambient + _LightColor * diffuse + rim) + _LightColor * specular;
         }
         """;
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragPosition;
+        in vec3 fragToEye;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 _Color;
         uniform float _Glossiness;
         uniform vec4 _Emission;
         out vec4 finalColor;
@@ -151,36 +160,37 @@ internal static partial class ShaderSources
         void main()
         {
         #ifdef UNTEXTURED
-            vec4 base = fragColor * _Color;
+            vec4 base = fragColor;
         #else
-            vec4 base = texture(texture0, fragTexCoord) * fragColor * _Color;
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
         #endif
-            vec3 toEye = normalize(_CameraPos - fragPosition);
+            float eye2 = dot(fragToEye, fragToEye);
+            float invEye = inversesqrt(eye2);
+            vec3 toEye = fragToEye * invEye;
             vec3 n = surfaceNormal(fragNormal, toEye);
             vec3 albedo = base.rgb * bevelShade(fragTexCoord);
             vec3 color = lightSurface(albedo, n, toEye, _Glossiness) + _Emission.rgb;
-            finalColor = vec4(applyFog(color, fragPosition), base.a);
+            finalColor = vec4(applyFog(color, eye2 * invEye), base.a);
         }
         """;
 
     public const string UnlitFragment = """
         #version 330
-        in vec3 fragPosition;
+        in vec3 fragToEye;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 _Color;
         out vec4 finalColor;
         """ + "\n" + LightingCommon + "\n" + """
         void main()
         {
         #ifdef UNTEXTURED
-            vec4 base = fragColor * _Color;
+            vec4 base = fragColor;
         #else
-            vec4 base = texture(texture0, fragTexCoord) * fragColor * _Color;
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
         #endif
-            finalColor = vec4(applyFog(base.rgb * bevelShade(fragTexCoord), fragPosition), base.a);
+            finalColor = vec4(applyFog(base.rgb * bevelShade(fragTexCoord), length(fragToEye)), base.a);
         }
         """;
 }
