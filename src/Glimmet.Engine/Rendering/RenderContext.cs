@@ -13,6 +13,8 @@ internal struct DrawItem
     public bool Mirrored;
     /// <summary>1 as authored; below 1 an opaque draw seen through (its colour's alpha scaled by this).</summary>
     public float Fade;
+    /// <summary>Lit at its corners (see-through shells and faded draws): blended pixels pay for per-pixel light at every layer.</summary>
+    public bool VertexLit;
 }
 
 /// <summary>What one camera sees this frame: its matrices and frustum, and the draws gathered for it.</summary>
@@ -95,7 +97,9 @@ internal sealed class RenderContext
         // see-through shells (a wall's fading glow) are faded further; particles keep their own look
         if (FadesForClearView(material) && HidesClearView(mesh.Bounds, model, bounds))
         {
+            // seen through at a fifth of its alpha, its light per corner cannot be told from its light per pixel
             item.Fade = _clearAlpha;
+            item.VertexLit = true;
             if (TransparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
             _transparent[TransparentCount++] = item;
             Stats.Faded++;
@@ -126,6 +130,7 @@ internal sealed class RenderContext
         _transparent[TransparentCount++] = new DrawItem
         {
             Mesh = mesh, Material = material, Model = model, EdgeBevel = edgeBevel, Mirrored = mirrored, Distance = near, Fade = 1f,
+            VertexLit = true,
         };
     }
 

@@ -74,7 +74,7 @@ public sealed class RenderingWindowTests
                 }
             }
             Assert.Empty(failures);
-            Assert.Equal(ShaderVariant.NoBevel | ShaderVariant.NoFog | ShaderVariant.SingleSided | ShaderVariant.Untextured,
+            Assert.Equal(ShaderVariant.NoBevel | ShaderVariant.NoFog | ShaderVariant.SingleSided | ShaderVariant.Untextured | ShaderVariant.VertexLit,
                 ShaderVariants.UsedBy(Shader.Lit.FragmentSource, (ShaderVariant)(ShaderVariants.Count - 1)));
         }
         finally { Raylib.CloseWindow(); }
@@ -103,6 +103,52 @@ public sealed class RenderingWindowTests
             Assert.InRange(lip / centre, 1.04f, 1.16f);
             // beyond the lip the face is flat
             Assert.InRange(Green(45) / centre, 0.97f, 1.03f);
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    // a shell's light is worked out at its corners, by a second copy of the lighting: it must still light a cube as the
+    // per-pixel program does
+    [WindowFact]
+    public void A_shell_lit_at_its_corners_looks_like_the_same_cube_lit_at_every_pixel()
+    {
+        using var t = new TestWorld();
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(64, 64, "shell light");
+        try
+        {
+            t.World.CreateNode("sun").AddComponent<Light>().Node.LocalEulerAngles = new Vector3(50, -30, 0);
+            var material = new Material(Shader.Fade, "glow") { Color = new Color(0.9f, 0.45f, 0.2f, 1f) };
+            Node alone = t.World.CreateNode("alone");
+            alone.AddComponent(new MeshRenderer { Mesh = Primitives.Cube(), SharedMaterial = material, EdgeBevel = 0.14f });
+            Node merged = t.World.CreateNode("merged");
+            var shell = merged.AddComponent<ShellRenderer>();
+            shell.SharedMaterial = material;
+            shell.AddPart(Primitives.Cube(), Matrix4x4.Identity, Matrix4x4.Identity, Vector3.One, Vector3.One, 0.14f);
+            Node eye = t.World.CreateNode("eye");
+            // from the front corner, and from where the top face mirrors the light (its highlight in view)
+            foreach (Vector3 from in new[] { new Vector3(1.3f, 1.6f, -2.6f), new Vector3(-1.2f, 2.8f, 2f) })
+            {
+                eye.Position = from;
+                eye.LookAt(Vector3.Zero);
+                Texture perPixel = t.World.Rendering.RenderToTexture(alone, eye.Position, eye.Rotation, 40f, 96, 96, new Color(0.1f, 0.1f, 0.1f));
+                Texture corners = t.World.Rendering.RenderToTexture(merged, eye.Position, eye.Rotation, 40f, 96, 96, new Color(0.1f, 0.1f, 0.1f));
+                long sum = 0;
+                int worst = 0, covered = 0;
+                for (int i = 0; i < perPixel.Pixels.Length; i += 4)
+                {
+                    if (perPixel.Pixels[i] > 40) covered++;
+                    for (int c = 0; c < 3; c++)
+                    {
+                        int d = Math.Abs(perPixel.Pixels[i + c] - corners.Pixels[i + c]);
+                        sum += d;
+                        worst = Math.Max(worst, d);
+                    }
+                }
+                double mean = sum / (perPixel.Pixels.Length * 0.75);
+                Assert.True(covered > 96 * 96 / 8, $"from {from} the cube covers only {covered} pixels");
+                Assert.True(mean < 0.6 && worst < 10, $"from {from} per-pixel and corner light differ by {mean:0.00} levels on average, {worst} at most");
+            }
         }
         finally { Raylib.CloseWindow(); }
     }

@@ -153,6 +153,7 @@ internal sealed unsafe partial class GlDevice
         if (edgeBevel <= 0f) leaveOut |= ShaderVariant.NoBevel;
         if (!lighting.Fog) leaveOut |= ShaderVariant.NoFog;
         if (!material.DoubleSided) leaveOut |= ShaderVariant.SingleSided;
+        if (item.VertexLit) leaveOut |= ShaderVariant.VertexLit;
         shader = Variant(shader, source, leaveOut);
 
         if (shader.SceneStamp != _sceneStamp) SetSceneUniforms(shader, ctx, lighting);
@@ -257,7 +258,7 @@ internal sealed unsafe partial class GlDevice
     {
         if (shader.DeviceHandle is DeviceShader ready && ReferenceEquals(ready.Context, _context)) return ready;
         if (shader.DeviceFailed) return null;
-        DeviceShader? ds = Compile(shader, shader.FragmentSource);
+        DeviceShader? ds = Compile(shader, shader.VertexSource, shader.FragmentSource);
         if (ds is null)
         {
             shader.DeviceFailed = true;
@@ -280,15 +281,15 @@ internal sealed unsafe partial class GlDevice
         ShaderVariant used = ShaderVariants.UsedBy(shader.FragmentSource, variant);
         DeviceShader? compiled = used == ShaderVariant.None ? main
             : used != variant ? Variant(main, shader, used)
-            : Compile(shader, ShaderVariants.WithDefines(shader.FragmentSource, used));
+            : Compile(shader, ShaderVariants.WithDefines(shader.VertexSource, used), ShaderVariants.WithDefines(shader.FragmentSource, used));
         if (compiled is null) Log.Warning($"Shader '{shader.Name}' did not build as its {used} variant; it draws as written");
         main.Variants[(int)variant] = compiled ?? main;
         return main.Variants[(int)variant]!;
     }
 
-    private DeviceShader? Compile(Shader shader, string fragmentSource)
+    private DeviceShader? Compile(Shader shader, string vertexSource, string fragmentSource)
     {
-        Raylib_cs.Shader handle = Raylib.LoadShaderFromMemory(shader.VertexSource, fragmentSource);
+        Raylib_cs.Shader handle = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
         if (handle.Id == 0 || handle.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(handle)) return null;
         var ds = new DeviceShader { Context = _context, Handle = handle, Material = Raylib.LoadMaterialDefault() };
         ds.Material.Shader = handle;

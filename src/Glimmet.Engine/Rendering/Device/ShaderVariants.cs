@@ -16,17 +16,19 @@ internal enum ShaderVariant
     NoFog = 4,
     /// <summary>Back faces are culled, so a normal never needs turning to the eye.</summary>
     SingleSided = 8,
+    /// <summary>Lit at the corners, the albedo (with its bevel) still per pixel: for see-through shells of small flat faces.</summary>
+    VertexLit = 16,
 }
 
 internal static class ShaderVariants
 {
     /// <summary>Slots for every combination of the flags.</summary>
-    public const int Count = 16;
+    public const int Count = 32;
 
     private static readonly (ShaderVariant Flag, string Define)[] Defines =
     [
         (ShaderVariant.Untextured, "UNTEXTURED"), (ShaderVariant.NoBevel, "NO_BEVEL"), (ShaderVariant.NoFog, "NO_FOG"),
-        (ShaderVariant.SingleSided, "SINGLE_SIDED"),
+        (ShaderVariant.SingleSided, "SINGLE_SIDED"), (ShaderVariant.VertexLit, "VERTEX_LIT"),
     ];
 
     /// <summary>The flags of <paramref name="variant"/> that <paramref name="source"/> tests; the others would change nothing.</summary>

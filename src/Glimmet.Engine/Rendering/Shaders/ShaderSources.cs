@@ -56,13 +56,50 @@ internal static partial class ShaderSources
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        #ifdef VERTEX_LIT
+        out vec3 fragLight;
+        out vec3 fragSpecular;
+        """ + "\n" + VertexLighting + "\n" + """
+        #endif
         void main()
         {
             fragToEye = _CameraPos - vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor * _Color;
+        #ifdef VERTEX_LIT
+            lightCorner(fragNormal, normalize(fragToEye), fragLight, fragSpecular);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The light of see-through draws worked out at their corners (VERTEX_LIT): under a shell or a faded wall a
+    // software rasteriser pays for the lighting at every pixel of every layer. The same terms as lightSurface,
+    // split into what multiplies the albedo and what is added, so the bevel still shades every pixel.
+    private const string VertexLighting = """
+        uniform vec3 _LightDir;
+        uniform vec3 _LightColor;
+        uniform vec3 _Ambient;
+        uniform float _DoubleSided;
+        uniform float _Glossiness;
+
+        void lightCorner(vec3 n, vec3 toEye, out vec3 scale, out vec3 add)
+        {
+        #ifndef SINGLE_SIDED
+            if (_DoubleSided > 0.5 && dot(n, toEye) < 0.0) n = -n;
+        #endif
+            vec3 l = -_LightDir;
+            float ndl = dot(n, l);
+            float ndv = dot(n, toEye);
+            float wrapped = clamp(ndl * 0.5 + 0.5, 0.0, 1.0);
+            float diffuse = mix(wrapped * wrapped, max(ndl, 0.0), 0.5);
+            float x = max((ndl + ndv) * inversesqrt(max(2.0 + 2.0 * dot(l, toEye), 1e-8)), 0.0);
+            float t = max(1.0 - (8.0 + 72.0 * _Glossiness) * (1.0 - x) * 0.0625, 0.0);
+            t *= t; t *= t; t *= t; t *= t;
+            float k = 1.0 - max(ndv, 0.0);
+            scale = _Ambient + _LightColor * diffuse + vec3(k * k * k * 0.12);
+            add = _LightColor * (t * _Glossiness * 0.45);
         }
         """;
 
@@ -72,8 +109,8 @@ internal static partial class ShaderSources
     // built (n·h from n·l, n·v and l·v), and the cube-edge bevel is worked out, not fetched (a texture fetch
     // costs several times its few lines).
     // A software rasteriser runs both sides of a branch on a uniform, so what a draw does not use is left out
-    // of the program it draws with: the device builds variants with NO_BEVEL, NO_FOG, SINGLE_SIDED and
-    // UNTEXTURED defined (see ShaderVariant) and picks one per draw.
+    // of the program it draws with: the device builds variants with NO_BEVEL, NO_FOG, SINGLE_SIDED, UNTEXTURED
+    // and VERTEX_LIT defined (see ShaderVariant) and picks one per draw.
     private const string LightingCommon = """
         uniform vec3 _LightDir;
         uniform vec3 _LightColor;
@@ -156,6 +193,10 @@ internal static partial class ShaderSources
         uniform float _Glossiness;
         uniform vec4 _Emission;
         out vec4 finalColor;
+        #ifdef VERTEX_LIT
+        in vec3 fragLight;
+        in vec3 fragSpecular;
+        #endif
         """ + "\n" + LightingCommon + "\n" + """
         void main()
         {
@@ -164,6 +205,10 @@ internal static partial class ShaderSources
         #else
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
         #endif
+        #ifdef VERTEX_LIT
+            vec3 color = base.rgb * bevelShade(fragTexCoord) * fragLight + fragSpecular + _Emission.rgb;
+            finalColor = vec4(applyFog(color, length(fragToEye)), base.a);
+        #else
             float eye2 = dot(fragToEye, fragToEye);
             float invEye = inversesqrt(eye2);
             vec3 toEye = fragToEye * invEye;
@@ -171,6 +216,7 @@ internal static partial class ShaderSources
             vec3 albedo = base.rgb * bevelShade(fragTexCoord);
             vec3 color = lightSurface(albedo, n, toEye, _Glossiness) + _Emission.rgb;
             finalColor = vec4(applyFog(color, eye2 * invEye), base.a);
+        #endif
         }
         """;
 
