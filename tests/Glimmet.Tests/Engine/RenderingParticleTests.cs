@@ -90,6 +90,13 @@ public sealed class RenderingParticleTests
         Assert.Equal(7, ps.ParticleCount);
         t.Run(0.5f);
         Assert.Equal(7, ps.ParticleCount);
+        // the store grows as it fills: a limit raised later is reached, one lowered keeps that many
+        ps.MaxParticles = 300;
+        ps.Emit(400);
+        Assert.Equal(300, ps.ParticleCount);
+        ps.MaxParticles = 40;
+        ps.Emit(1);
+        Assert.Equal(40, ps.ParticleCount);
     }
 
     [Fact]

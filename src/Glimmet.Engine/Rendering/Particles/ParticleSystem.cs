@@ -108,7 +108,7 @@ public sealed class ParticleSystem : Renderer
     {
         EnsureState();
         Matrix4x4 m = NodeOrNull?.LocalToWorld ?? Matrix4x4.Identity;
-        for (int i = 0; i < count && _count < _particles!.Length; i++) Spawn(m);
+        for (int i = 0; i < count && HasRoom(); i++) Spawn(m);
     }
 
     /// <summary>Systems that play on awake start again each time their node becomes active.</summary>
@@ -152,17 +152,35 @@ public sealed class ParticleSystem : Renderer
         if (_playing && !_emitting && _count == 0) _playing = false;
     }
 
+    // most systems never come near their limit (a thousand unless set), and the draw mesh is sized to the
+    // store: the store starts small and doubles as particles are spawned, up to the limit
+    private const int FirstCapacity = 16;
+
     private void EnsureState()
     {
         int max = Math.Max(1, MaxParticles);
-        if (_particles is null || _particles.Length != max)
-        {
-            var fresh = new Particle[max];
-            if (_particles is not null) Array.Copy(_particles, fresh, Math.Min(_count, max));
-            _count = Math.Min(_count, max);
-            _particles = fresh;
-        }
+        if (_particles is null) _particles = new Particle[Math.Min(max, FirstCapacity)];
+        else if (_particles.Length > max) Resize(max);
         EnsureRandom();
+    }
+
+    /// <summary>True when one more particle fits under the limit, growing the store if it must.</summary>
+    private bool HasRoom()
+    {
+        Particle[] ps = _particles!;
+        if (_count < ps.Length) return true;
+        int max = Math.Max(1, MaxParticles);
+        if (ps.Length >= max) return false;
+        Resize(Math.Min(max, ps.Length * 2));
+        return true;
+    }
+
+    private void Resize(int capacity)
+    {
+        var fresh = new Particle[capacity];
+        _count = Math.Min(_count, capacity);
+        if (_particles is not null) Array.Copy(_particles, fresh, _count);
+        _particles = fresh;
     }
 
     // systems take their seeds in the order they first simulate or emit, idle or not
@@ -217,7 +235,7 @@ public sealed class ParticleSystem : Renderer
         _lastPosition = pos;
         _hasLastPosition = true;
 
-        for (int i = 0; i < n && _count < _particles!.Length; i++) Spawn(toWorld);
+        for (int i = 0; i < n && HasRoom(); i++) Spawn(toWorld);
 
         if (after >= duration)
         {
@@ -246,7 +264,7 @@ public sealed class ParticleSystem : Renderer
         Matrix4x4 m = NodeOrNull?.LocalToWorld ?? Matrix4x4.Identity;
         foreach (ParticleBurst b in Bursts)
             if (b.Time > from && b.Time <= to)
-                for (int i = 0; i < b.Count && _count < _particles!.Length; i++) Spawn(m);
+                for (int i = 0; i < b.Count && HasRoom(); i++) Spawn(m);
     }
 
     private void Spawn(in Matrix4x4 toWorld)
