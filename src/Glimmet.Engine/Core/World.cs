@@ -420,5 +420,11 @@ public sealed class World
         return null;
     }
 
-    public Node? FindRoot(string name) => _roots.Find(r => r.Name == name);
+    public Node? FindRoot(string name)
+    {
+        // asked every frame by the built-in player and the replay checks: a capturing predicate was garbage each time
+        foreach (Node r in _roots)
+            if (r.Name == name) return r;
+        return null;
+    }
 }
