@@ -44,10 +44,13 @@ public sealed class Texture
     /// <summary>
     /// A texture the graphics device draws into again and again (<see cref="RenderSystem.RenderInto"/>) and
     /// the screen UI shows straight from the device, with no read-back; its CPU pixels stay a clear
-    /// placeholder (what headless runs keep).
+    /// placeholder (what headless runs keep), made only if something reads them: a window never does.
     /// </summary>
-    public static Texture RenderTarget(int width, int height, string name = "") =>
-        new(Math.Clamp(width, 1, 4096), Math.Clamp(height, 1, 4096), new byte[Math.Clamp(width, 1, 4096) * Math.Clamp(height, 1, 4096) * 4], name) { IsRenderTarget = true };
+    public static Texture RenderTarget(int width, int height, string name = "")
+    {
+        int w = Math.Clamp(width, 1, 4096), h = Math.Clamp(height, 1, 4096);
+        return new(w, h, () => new byte[w * h * 4], name) { IsRenderTarget = true };
+    }
 
     /// <summary>True for a texture made by <see cref="RenderTarget"/>: its picture lives on the device, bottom row first.</summary>
     public bool IsRenderTarget { get; private init; }

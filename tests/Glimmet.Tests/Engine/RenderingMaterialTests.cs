@@ -141,12 +141,15 @@ public sealed class DrawnTextureTests
         var readBack = new Texture(64, 64, (byte[])picture.Clone(), "read back") { PackAfterUpload = true };
         var plain = new Texture(64, 64, (byte[])picture.Clone(), "plain");
         var target = Texture.RenderTarget(64, 64, "target");
+        // a target's picture lives on the device: no CPU placeholder until something reads one, a clear one
+        Assert.False(target.PixelsReady);
         foreach (Texture t in new[] { drawn, readBack, plain, target })
         {
             _ = t.Pixels;
             t.ReleasePixelsAfterUpload();
         }
         Assert.Equal((false, false, true, true), (drawn.PixelsReady, readBack.PixelsReady, plain.PixelsReady, target.PixelsReady));
+        Assert.Equal(new byte[64 * 64 * 4], target.Pixels);
 
         // let go twice over (uploaded, freed, uploaded again): still the same picture each time
         for (int round = 0; round < 2; round++)
