@@ -21,6 +21,8 @@ public sealed class RenderSystem
     private GlDevice? _device;
     private Viewport? _viewport;
     private float _lastDrawTime = float.NaN;
+    private int _changesWithoutWindow;
+    private const int HeadlessCompactionEvery = 25;
 
     internal RenderSystem(World world) => _world = world;
 
@@ -110,8 +112,16 @@ public sealed class RenderSystem
     public void ReleaseSceneResources()
     {
         // a headless run that once asked for a preview has a device object but never a window: a full
-        // collection at every level there cost more than the level's physics
-        if (_device is null || !GlDevice.WindowOpen) return;
+        // collection at every level there cost more than the level's physics. Its heap still spreads, though:
+        // the large arrays let go between levels leave holes that the collector's background passes never
+        // close, and what it kept committed crept up over hundreds of levels. Once every so many changes
+        // costs a few milliseconds in many seconds of levels
+        if (_device is null || !GlDevice.WindowOpen)
+        {
+            if (++_changesWithoutWindow % HeadlessCompactionEvery == 0)
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            return;
+        }
         // an ordinary full collection frees the old scene but keeps the freed pages committed for later, and
         // what it kept grew level over level; this one hands them back to the system, at about the same
         // cost, in the pause a scene change has anyway
