@@ -27,6 +27,7 @@ internal static partial class ShaderSources
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        """ + "\n" + SurfaceConstantsVertex + "\n" + """
         void main()
         {
             vec3 p = vertexPosition;
@@ -51,6 +52,7 @@ internal static partial class ShaderSources
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor * _Color;
+            passSurfaceConstants();
             gl_Position = mvp * vec4(p, 1.0);
         }
         """;
@@ -62,7 +64,6 @@ internal static partial class ShaderSources
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform float _Glossiness;
         out vec4 finalColor;
         """ + "\n" + LightingCommon + "\n" + """
         void main()
@@ -76,16 +77,16 @@ internal static partial class ShaderSources
             float invEye = inversesqrt(eye2);
             vec3 toEye = fragToEye * invEye;
             vec3 n = surfaceNormal(fragNormal, toEye);
-            vec3 l = -_LightDir;
+            vec3 l = fragToLight;
             // light seen through the body on the far side gives the jelly its glow
             float back = clamp(dot(toEye, -l) * 0.5 + 0.5, 0.0, 1.0);
             float through = back * back * 0.25;
             float ndv = dot(n, toEye);
             float k = 1.0 - max(ndv, 0.0);
             float fresnel = k * k * sqrt(k);
-            vec3 color = lightSurface(base.rgb, n, toEye, _Glossiness);
+            vec3 color = lightSurface(base.rgb, n, toEye);
             color += base.rgb * through + vec3(1.0) * fresnel * 0.22;
-            color += _LightColor * highlight(halfwayCosine(dot(n, l), ndv, l, toEye), 180.0) * 0.9 * _Glossiness;
+            color += fragLightColor * highlight(halfwayCosine(dot(n, l), ndv, l, toEye), 180.0 * 0.0625) * 0.9 * fragSurface.y;
             finalColor = vec4(applyFog(color, eye2 * invEye), base.a);
         }
         """;

@@ -38,6 +38,33 @@ internal static partial class ShaderSources
         new("_BottomColor", ShaderPropertyType.Color, new Vector4(0.95f, 0.85f, 1f, 1f)),
     ];
 
+    // The values a lit fragment needs that are the same all over a draw (the light, the ambient, the material's
+    // emission, gloss and bevel width) reach it as flat varyings written once per corner: on a software
+    // rasteriser reading a uniform at every pixel costs several times reading a flat input.
+    private const string SurfaceConstantsVertex = """
+        uniform vec4 _Emission;
+        uniform float _Glossiness;
+        uniform vec3 _LightDir;
+        uniform vec3 _LightColor;
+        uniform vec3 _Ambient;
+        uniform float _EdgeBevel;
+        flat out vec3 fragToLight;
+        flat out vec3 fragLightColor;
+        flat out vec3 fragAmbient;
+        flat out vec3 fragEmission;
+        flat out vec3 fragSurface;
+
+        void passSurfaceConstants()
+        {
+            fragToLight = -_LightDir;
+            fragLightColor = _LightColor;
+            fragAmbient = _Ambient;
+            fragEmission = _Emission.rgb;
+            // the highlight's steepness for highlight(), the gloss, one over the bevel width (0: no bevel)
+            fragSurface = vec3((8.0 + 72.0 * _Glossiness) * 0.0625, _Glossiness, _EdgeBevel > 0.0 ? 1.0 / _EdgeBevel : 0.0);
+        }
+        """;
+
     // What is the same at every pixel of a draw or linear across a triangle is done per corner: the colour
     // times the material's, and the way to the eye (an affine function of the position, so interpolating it
     // is exact). A software rasteriser otherwise works them out at every pixel.
@@ -56,6 +83,7 @@ internal static partial class ShaderSources
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        """ + "\n" + SurfaceConstantsVertex + "\n" + """
         #ifdef VERTEX_LIT
         out vec3 fragLight;
         out vec3 fragSpecular;
@@ -67,6 +95,7 @@ internal static partial class ShaderSources
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor * _Color;
+            passSurfaceConstants();
         #ifdef VERTEX_LIT
             lightCorner(fragNormal, normalize(fragToEye), fragLight, fragSpecular);
         #endif
@@ -78,11 +107,7 @@ internal static partial class ShaderSources
     // software rasteriser pays for the lighting at every pixel of every layer. The same terms as lightSurface,
     // split into what multiplies the albedo and what is added, so the bevel still shades every pixel.
     private const string VertexLighting = """
-        uniform vec3 _LightDir;
-        uniform vec3 _LightColor;
-        uniform vec3 _Ambient;
         uniform float _DoubleSided;
-        uniform float _Glossiness;
 
         void lightCorner(vec3 n, vec3 toEye, out vec3 scale, out vec3 add)
         {
@@ -106,19 +131,20 @@ internal static partial class ShaderSources
     // Shared lighting: wrapped diffuse keeps shadowed sides bright and toy-like, the specular is broad and soft.
     // Written for software rasterisers, where every operation at every pixel counts: no pow (the highlight is
     // a limit product, the rim a cube), the light direction arrives normalised, the half vector is never
-    // built (n·h from n·l, n·v and l·v), and the cube-edge bevel is worked out, not fetched (a texture fetch
-    // costs several times its few lines).
+    // built (n·h from n·l, n·v and l·v), the cube-edge bevel is worked out, not fetched (a texture fetch
+    // costs several times its few lines), and no uniform is read where a flat input can stand in.
     // A software rasteriser runs both sides of a branch on a uniform, so what a draw does not use is left out
     // of the program it draws with: the device builds variants with NO_BEVEL, NO_FOG, SINGLE_SIDED, UNTEXTURED
     // and VERTEX_LIT defined (see ShaderVariant) and picks one per draw.
     private const string LightingCommon = """
-        uniform vec3 _LightDir;
-        uniform vec3 _LightColor;
-        uniform vec3 _Ambient;
         uniform vec4 _Fog;
         uniform vec3 _FogColor;
         uniform float _DoubleSided;
-        uniform float _EdgeBevel;
+        flat in vec3 fragToLight;
+        flat in vec3 fragLightColor;
+        flat in vec3 fragAmbient;
+        flat in vec3 fragEmission;
+        flat in vec3 fragSurface;
 
         vec3 surfaceNormal(vec3 n, vec3 toEye)
         {
@@ -134,12 +160,12 @@ internal static partial class ShaderSources
         #ifdef NO_BEVEL
             return 1.0;
         #endif
-            if (_EdgeBevel <= 0.0) return 1.0;
+            if (fragSurface.z <= 0.0) return 1.0;
             // merged wall faces count cells in their uvs: every whole number is a cube's edge
             vec2 f = fract(uv);
             vec2 d = min(f, 1.0 - f);
             // in bevel widths, so the three steps have constant edges
-            float e = min(d.x, d.y) / _EdgeBevel;
+            float e = min(d.x, d.y) * fragSurface.z;
             float rim = smoothstep(0.0, 1.0, e);
             float lip = smoothstep(0.55, 1.0, e) * (1.0 - smoothstep(1.0, 1.8, e));
             return mix(0.68, 1.0, rim) + lip * 0.10;
@@ -155,10 +181,10 @@ internal static partial class ShaderSources
             return mix(color, _FogColor, f);
         }
 
-        // x^e near x = 1 as (1 - e(1 - x)/16)^16: the same highlight as pow for the exponents used here
-        float highlight(float x, float e)
+        // x^e near x = 1 as (1 - e(1 - x)/16)^16, given steep = e/16: the same highlight as pow for the exponents used here
+        float highlight(float x, float steep)
         {
-            float t = max(1.0 - e * (1.0 - x) * 0.0625, 0.0);
+            float t = max(1.0 - steep * (1.0 - x), 0.0);
             t *= t; t *= t; t *= t; t *= t;
             return t;
         }
@@ -169,17 +195,17 @@ internal static partial class ShaderSources
             return max((ndl + ndv) * inversesqrt(max(2.0 + 2.0 * dot(l, v), 1e-8)), 0.0);
         }
 
-        vec3 lightSurface(vec3 albedo, vec3 n, vec3 toEye, float gloss)
+        vec3 lightSurface(vec3 albedo, vec3 n, vec3 toEye)
         {
-            vec3 l = -_LightDir;
+            vec3 l = fragToLight;
             float ndl = dot(n, l);
             float ndv = dot(n, toEye);
             float wrapped = clamp(ndl * 0.5 + 0.5, 0.0, 1.0);
             float diffuse = mix(wrapped * wrapped, max(ndl, 0.0), 0.5);
-            float specular = highlight(halfwayCosine(ndl, ndv, l, toEye), 8.0 + 72.0 * gloss) * gloss * 0.45;
+            float specular = highlight(halfwayCosine(ndl, ndv, l, toEye), fragSurface.x) * fragSurface.y * 0.45;
             float k = 1.0 - max(ndv, 0.0);
             float rim = k * k * k * 0.12;
-            return albedo * (_Ambient + _LightColor * diffuse + rim) + _LightColor * specular;
+            return albedo * (fragAmbient + fragLightColor * diffuse + rim) + fragLightColor * specular;
         }
         """;
 
@@ -190,8 +216,6 @@ internal static partial class ShaderSources
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform float _Glossiness;
-        uniform vec4 _Emission;
         out vec4 finalColor;
         #ifdef VERTEX_LIT
         in vec3 fragLight;
@@ -206,7 +230,7 @@ internal static partial class ShaderSources
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
         #endif
         #ifdef VERTEX_LIT
-            vec3 color = base.rgb * bevelShade(fragTexCoord) * fragLight + fragSpecular + _Emission.rgb;
+            vec3 color = base.rgb * bevelShade(fragTexCoord) * fragLight + fragSpecular + fragEmission;
             finalColor = vec4(applyFog(color, length(fragToEye)), base.a);
         #else
             float eye2 = dot(fragToEye, fragToEye);
@@ -214,7 +238,7 @@ internal static partial class ShaderSources
             vec3 toEye = fragToEye * invEye;
             vec3 n = surfaceNormal(fragNormal, toEye);
             vec3 albedo = base.rgb * bevelShade(fragTexCoord);
-            vec3 color = lightSurface(albedo, n, toEye, _Glossiness) + _Emission.rgb;
+            vec3 color = lightSurface(albedo, n, toEye) + fragEmission;
             finalColor = vec4(applyFog(color, eye2 * invEye), base.a);
         #endif
         }
