@@ -74,6 +74,10 @@ public sealed class RenderingWindowTests
                 }
             }
             Assert.Empty(failures);
+            // shaders written alike draw with one program, so it is built (and its first draw paid for) once
+            Assert.Same(device.ProgramFor(Shader.Lit, ShaderVariant.VertexLit), device.ProgramFor(Shader.Fade, ShaderVariant.VertexLit));
+            Assert.Same(device.ProgramFor(Shader.Unlit, ShaderVariant.None), device.ProgramFor(Shader.Particles, ShaderVariant.None));
+            Assert.NotSame(device.ProgramFor(Shader.Lit, ShaderVariant.None), device.ProgramFor(Shader.Unlit, ShaderVariant.None));
             Assert.Equal(ShaderVariant.NoBevel | ShaderVariant.NoFog | ShaderVariant.SingleSided | ShaderVariant.Untextured | ShaderVariant.VertexLit,
                 ShaderVariants.UsedBy(Shader.Lit.FragmentSource, (ShaderVariant)(ShaderVariants.Count - 1)));
         }

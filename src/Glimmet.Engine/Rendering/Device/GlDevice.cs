@@ -17,6 +17,7 @@ internal sealed unsafe partial class GlDevice
     private const int CullFront = 0, CullBack = 1;
     private readonly List<(WeakReference<Rendering.Mesh> Owner, DeviceMesh Device)> _meshes = [];
     private readonly List<(WeakReference<Rendering.Texture> Owner, DeviceTexture Device)> _textures = [];
+    private readonly Dictionary<(string Vertex, string Fragment, IReadOnlyList<ShaderProperty> Properties), DeviceShader> _programs = [];
     private bool _ready;
     private long _sceneStamp;
     private int _framesSinceSweep;
@@ -55,6 +56,7 @@ internal sealed unsafe partial class GlDevice
     private void ForgetContext()
     {
         _context = new object();
+        _programs.Clear();
         foreach ((_, DeviceMesh dm) in _meshes) DevicePressure.Set(ref dm.Bytes, 0);
         foreach ((_, DeviceTexture dt) in _textures) DevicePressure.Set(ref dt.Bytes, 0);
         _meshes.Clear();
@@ -258,6 +260,14 @@ internal sealed unsafe partial class GlDevice
     {
         if (shader.DeviceHandle is DeviceShader ready && ReferenceEquals(ready.Context, _context)) return ready;
         if (shader.DeviceFailed) return null;
+        // shaders written alike (lit and see-through, the particle kinds) share one program and its variants: a
+        // software rasteriser builds each program's machine code at its first draw, a pause every player sees
+        var key = (shader.VertexSource, shader.FragmentSource, shader.Properties);
+        if (_programs.TryGetValue(key, out DeviceShader? same) && ReferenceEquals(same.Context, _context))
+        {
+            shader.DeviceHandle = same;
+            return same;
+        }
         DeviceShader? ds = Compile(shader, shader.VertexSource, shader.FragmentSource);
         if (ds is null)
         {
@@ -266,6 +276,7 @@ internal sealed unsafe partial class GlDevice
             return null;
         }
         shader.DeviceHandle = ds;
+        _programs[key] = ds;
         return ds;
     }
 
