@@ -121,6 +121,11 @@ public sealed class World
 
         Input.BeginFrame();
         RunPendingStarts();
+        if (Scenes.ReleasePending)
+        {
+            Scenes.ReleasePending = false;
+            Rendering.ReleaseSceneResources();
+        }
         _update.Raise(UpdateHook);
 
         float fixedDt = Time.FixedDeltaTime;

@@ -16,6 +16,14 @@ public sealed class SceneManager
     internal SceneManager(World world) => _world = world;
 
     public string ActiveScene { get; private set; } = "";
+
+    /// <summary>
+    /// Set by a load: the old scene is let go at the next frame, once the new one has started. A level is
+    /// built in its objects' first start, and what building it left behind (copies' lookup tables, merged
+    /// meshes' working lists) then goes in the same collection as the old scene instead of staying for the
+    /// whole level.
+    /// </summary>
+    internal bool ReleasePending { get; set; }
     public bool LoadPending => _pending is not null;
 
     /// <summary>Raised after a scene was built, with its name.</summary>
@@ -56,7 +64,7 @@ public sealed class SceneManager
         _pending = null;
         _world.DestroySceneObjects();
         SceneUnloaded.Invoke(ActiveScene);
-        _world.Rendering.ReleaseSceneResources();
+        ReleasePending = true;
         ActiveScene = name;
         _builders[name](_world);
         SceneLoaded.Invoke(name);

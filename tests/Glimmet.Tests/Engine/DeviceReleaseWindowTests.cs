@@ -72,6 +72,8 @@ public sealed class DeviceReleaseWindowTests
             double held = CommittedMb();
 
             world.Scenes.LoadNow("empty");
+            // let go once the new scene has started, in the frame after the load
+            Draw(world, 1);
             double after = CommittedMb();
             // a million arrays of 100 bytes take 128 MB with their headers; most of it must be given back
             Assert.True(held - after > 96, $"committed {held:0} MB with the hoard, {after:0} MB once it was let go");
