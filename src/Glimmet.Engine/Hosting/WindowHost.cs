@@ -218,6 +218,12 @@ public sealed class WindowHost : IDisposable
 
         long updated = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
+        // label pictures are drawn while the rasteriser is still idle: read back after the scene, they would wait for all of it
+        if (DrawScene is not null)
+        {
+            World.Ui.SetViewport(Viewport.X, Viewport.Y, Viewport.Width, Viewport.Height);
+            World.Ui.PrepareDraw();
+        }
         Raylib.ClearBackground(new Raylib_cs.Color(12, 12, 16, 255));
         DrawScene?.Invoke(Viewport);
         if (_screenshotPath is not null) SaveScreenshotNow();

@@ -216,6 +216,35 @@ public sealed class RenderSystem
         return _device.EnsureReady() ? _device.TextureFor(texture).Id : 0;
     }
 
+    /// <summary>
+    /// Binds a target for drawing <paramref name="picture"/> (made by <see cref="Texture.DevicePicture"/>): the screen
+    /// UI's next drawing goes into it, in pixels from the top left, until <see cref="EndDrawingInto"/> copies it into
+    /// the picture and binds the window again. False without a window.
+    /// </summary>
+    internal bool BeginDrawingInto(Texture picture)
+    {
+        if (!picture.DrawnOnDevice) throw new ArgumentException("the texture was not made as a device picture", nameof(picture));
+        _device ??= new GlDevice();
+        if (!_device.WindowAvailable || !_device.EnsureReady()) return false;
+        _device.BeginPicture(picture);
+        return true;
+    }
+
+    internal void EndDrawingInto(Texture picture) => _device?.EndPicture(picture);
+
+    /// <summary>
+    /// The window's graphics context (another object for each window opened), or null without one: what was
+    /// drawn into a target for an earlier window is gone with that window.
+    /// </summary>
+    internal object? DeviceContext()
+    {
+        _device ??= new GlDevice();
+        return _device.EnsureReady() ? _device.Context : null;
+    }
+
+    /// <summary>Frees the device copy of a texture its owner no longer wants drawn (a cache's evicted picture).</summary>
+    internal void ReleaseDeviceCopy(Texture texture) => _device?.Release(texture);
+
     /// <summary>True when <see cref="RenderToTexture"/> can draw a real picture (a window is open), so a caller can choose another way first.</summary>
     public bool CanDrawOffscreen => GlDevice.WindowOpen;
 

@@ -52,6 +52,20 @@ public sealed class Texture
         return new(w, h, () => new byte[w * h * 4], name) { IsRenderTarget = true };
     }
 
+    /// <summary>
+    /// A picture the screen UI draws on the device (a label with its outline): drawn into a passing target and
+    /// copied into this plain texture, rows top-down like any other. Nothing on the CPU reads it: its clear
+    /// placeholder is made only if something asks for the pixels.
+    /// </summary>
+    internal static Texture DevicePicture(int width, int height, string name)
+    {
+        int w = Math.Clamp(width, 1, 4096), h = Math.Clamp(height, 1, 4096);
+        return new Texture(w, h, () => new byte[w * h * 4], name) { DrawnOnDevice = true };
+    }
+
+    /// <summary>Made by <see cref="DevicePicture"/>: its device copy is drawn there and never uploaded from <see cref="Pixels"/>.</summary>
+    internal bool DrawnOnDevice { get; private init; }
+
     /// <summary>True for a texture made by <see cref="RenderTarget"/>: its picture lives on the device, bottom row first.</summary>
     public bool IsRenderTarget { get; private init; }
 

@@ -7,14 +7,42 @@ namespace Glimmet.Engine.UI;
 public sealed partial class UiSystem
 {
     private readonly UiDrawList _drawList = new();
+    private LabelPictures? _labels;
+    private LabelPictures? _labelsNow;
+    private UiDrawList? _prepared;
+
+    /// <summary>The label pictures of this UI (made with the first frame drawn in a window).</summary>
+    internal LabelPictures Labels => _labels ??= new LabelPictures(_world.Rendering);
+
+    /// <summary>
+    /// Turns the canvases into this frame's triangles and draws the label pictures they need, before the 3D scene
+    /// is drawn; the <see cref="Draw"/> that follows in the same frame shows what was prepared. Does nothing without a window.
+    /// </summary>
+    public void PrepareDraw()
+    {
+        if (!RaylibUiRenderer.WindowReady) return;
+        RaylibUiRenderer.PrepareFallbackFont();
+        Labels.NextFrame();
+        UiDrawList list = BuildDrawList();
+        RaylibUiRenderer.DrawLabelPictures(_labelsNow, _world.Rendering);
+        _prepared = list;
+    }
 
     /// <summary>Draws every active canvas, back to front, into the current raylib frame. Does nothing without a window.</summary>
     public void Draw()
     {
         if (!RaylibUiRenderer.WindowReady) return;
-        RaylibUiRenderer.PrepareFallbackFont();
-        UiDrawList list = BuildDrawList();
+        UiDrawList? list = _prepared;
+        _prepared = null;
+        if (list is null)
+        {
+            RaylibUiRenderer.PrepareFallbackFont();
+            Labels.NextFrame();
+            list = BuildDrawList();
+            RaylibUiRenderer.DrawLabelPictures(_labelsNow, _world.Rendering);
+        }
         RaylibUiRenderer.Render(list, _world.Rendering);
+        _labelsNow?.Sweep();
     }
 
     /// <summary>Resolves layout and turns the canvases into this frame's triangles (window pixels).</summary>
@@ -22,6 +50,9 @@ public sealed partial class UiSystem
     {
         UpdateLayout();
         _drawList.Clear();
+        // label pictures live on the device: without a window every label is drawn glyph by glyph
+        _labelsNow = RaylibUiRenderer.WindowReady ? Labels : null;
+        _labelsNow?.BeginBuild();
         Matrix3x2 toScreen = CanvasToScreenMatrix();
         for (int i = 0; i < _canvases.Count; i++)
         {
@@ -60,7 +91,7 @@ public sealed partial class UiSystem
         Matrix3x2 localToScreen = UiSystem.ToMatrix3x2(m4) * extra * toScreen;
 
         if (rt.Graphic is { IsActiveAndEnabled: true } graphic && !(rt.Mask is Mask { Activated: true, ShowMaskGraphic: false }))
-            graphic.Populate(new UiDrawContext(_drawList, localToScreen, alpha), rt.ResolvedRect);
+            graphic.Populate(new UiDrawContext(_drawList, localToScreen, alpha, _labelsNow), rt.ResolvedRect);
 
         UiClip savedClip = _drawList.Clip;
         if (rt.Mask is { Activated: true })

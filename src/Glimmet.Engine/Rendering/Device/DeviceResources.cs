@@ -45,6 +45,8 @@ internal sealed class DeviceTexture
     public int Version = -1;
     /// <summary>The offscreen target of a device-drawn texture (its colour is <see cref="Handle"/>).</summary>
     public RenderTexture2D Target;
+    /// <summary>A picture drawn on the device and copied in (see <see cref="Rendering.Texture.DevicePicture"/>): no CPU pixels to upload it from again.</summary>
+    public bool DeviceDrawn;
     /// <summary>What the pixels cost, as told to the collector (see <see cref="DevicePressure"/>).</summary>
     public long Bytes;
     /// <summary>The scene it was last drawn in (see <see cref="GlDevice.SweepSoon"/>).</summary>

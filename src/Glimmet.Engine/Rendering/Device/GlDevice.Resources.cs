@@ -125,6 +125,7 @@ internal sealed unsafe partial class GlDevice
         }
         dt.Scene = _scene;
         if (texture.IsRenderTarget) return EnsureTarget(dt, texture);
+        if (texture.DrawnOnDevice) return EnsurePicture(dt, texture);
         if (dt.Version == texture.Version && dt.Handle.Id != 0) return dt.Handle;
         if (texture.Filter is Rendering.TextureFilter.Trilinear or Rendering.TextureFilter.Mipmapped)
         {
@@ -229,7 +230,7 @@ internal sealed unsafe partial class GlDevice
             DeviceTexture dt = _textures[i].Device;
             bool alive = _textures[i].Owner.TryGetTarget(out _);
             // a target's pixels exist only on the device: it stays as long as its owner
-            if (alive && (dt.Scene >= keepFrom || dt.Target.Id != 0 || dt.Handle.Id == 0)) continue;
+            if (alive && (dt.Scene >= keepFrom || dt.Target.Id != 0 || dt.DeviceDrawn || dt.Handle.Id == 0)) continue;
             freed++;
             if (dt.Target.Id != 0) Raylib.UnloadRenderTexture(dt.Target);
             else if (dt.Handle.Id != 0) Raylib.UnloadTexture(dt.Handle);
@@ -256,6 +257,75 @@ internal sealed unsafe partial class GlDevice
         Raylib.EndTextureMode();
         dt.Version = texture.Version;
         return dt.Handle;
+    }
+
+    private static Texture2D EnsurePicture(DeviceTexture dt, Rendering.Texture texture)
+    {
+        if (dt.DeviceDrawn) return dt.Handle;
+        uint id = Rlgl.LoadTexture(null, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        dt.Handle = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        dt.DeviceDrawn = true;
+        dt.Version = texture.Version;
+        Raylib.SetTextureFilter(dt.Handle, Raylib_cs.TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(dt.Handle, TextureWrap.Clamp);
+        DevicePressure.Set(ref dt.Bytes, (long)texture.Width * texture.Height * 4);
+        return dt.Handle;
+    }
+
+    /// <summary>
+    /// Binds a passing target the size of <paramref name="picture"/> (made by <see cref="Rendering.Texture.DevicePicture"/>)
+    /// for the next drawing, in pixels from the top left. Software GL makes every later draw that samples a
+    /// texture once drawn into wait for its rasteriser, frame after frame: the drawing is copied into the
+    /// picture's plain texture by <see cref="EndPicture"/>, which makes the wait once.
+    /// </summary>
+    public void BeginPicture(Rendering.Texture picture)
+    {
+        EnsureTexture(picture);
+        _pictureTarget = Raylib.LoadRenderTexture(picture.Width, picture.Height);
+        Raylib.BeginTextureMode(_pictureTarget);
+    }
+
+    public void EndPicture(Rendering.Texture picture)
+    {
+        Raylib.EndTextureMode();
+        RenderTexture2D target = _pictureTarget;
+        _pictureTarget = default;
+        if (target.Id == 0) return;
+        int w = picture.Width, h = picture.Height, row = w * 4;
+        byte* drawn = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, w, h, PixelFormat.UncompressedR8G8B8A8);
+        if (drawn != null && picture.DeviceHandle is DeviceTexture dt && dt.DeviceDrawn)
+        {
+            if (_pictureRows.Length < row * h) _pictureRows = new byte[row * h];
+            // the target's first row is the bottom of the picture
+            for (int y = 0; y < h; y++)
+                new ReadOnlySpan<byte>(drawn + (long)(h - 1 - y) * row, row).CopyTo(_pictureRows.AsSpan(y * row, row));
+            fixed (byte* rows = _pictureRows) Rlgl.UpdateTexture(dt.Handle.Id, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, rows);
+        }
+        if (drawn != null) Raylib.MemFree(drawn);
+        Raylib.UnloadRenderTexture(target);
+    }
+
+    /// <summary>
+    /// Frees the device copy of <paramref name="texture"/> now rather than at a sweep, for a cache that knows its
+    /// picture is no longer wanted (its owner is alive, so a sweep would keep a target). Drawn again, it is made again.
+    /// </summary>
+    public void Release(Rendering.Texture texture)
+    {
+        if (texture.DeviceHandle is not DeviceTexture dt) return;
+        texture.DeviceHandle = null;
+        texture.DeviceVersion = -1;
+        for (int i = _textures.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_textures[i].Device, dt)) { _textures.RemoveAt(i); break; }
+        // a copy made for a window that has closed went with that window's context
+        if (ReferenceEquals(dt.Context, _context) && Raylib.IsWindowReady())
+        {
+            if (dt.Target.Id != 0) Raylib.UnloadRenderTexture(dt.Target);
+            else if (dt.Handle.Id != 0) Raylib.UnloadTexture(dt.Handle);
+        }
+        dt.Target = default;
+        dt.Handle = default;
+        dt.DeviceDrawn = false;
+        DevicePressure.Set(ref dt.Bytes, 0);
     }
 
     /// <summary>Draws the gathered items into a device-drawn texture's own target (kept between frames).</summary>

@@ -27,8 +27,13 @@ internal sealed unsafe partial class GlDevice
     private uint _whiteTextureId;
     private object _context = new();
     private double _lastClock = -1;
+    private RenderTexture2D _pictureTarget;
+    private byte[] _pictureRows = [];
 
     public bool WindowAvailable => Raylib.IsWindowReady();
+
+    /// <summary>The graphics context device copies are made for; another object once a new window opened.</summary>
+    public object Context => _context;
 
     /// <summary>Whether the window library has a window open, without making a device.</summary>
     public static bool WindowOpen => Raylib.IsWindowReady();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glimmet.Engine.Logging;
 using Glimmet.Engine.Rendering;
 using Raylib_cs;
@@ -46,20 +47,69 @@ internal static class RaylibUiRenderer
     public static void Render(UiDrawList list, RenderSystem rendering)
     {
         if (!WindowReady || list.CommandCount == 0) return;
-        ReadOnlySpan<UiVertex> vertices = list.Vertices;
-        UiClip active = UiClip.None;
         // mirrored and clockwise shapes (fills sweeping clockwise, flipped elements) must show too
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        foreach (ref readonly UiDrawCommand cmd in list.Commands)
+        Replay(list, list.Commands, rendering, clip: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>
+    /// Draws the labels whose pictures are due into their targets, before the frame's UI shows them. Into a clear
+    /// target the copies are laid with premultiplied colour (alpha accumulates as coverage), so the picture laid
+    /// over the window later gives what the copies laid straight onto it would.
+    /// </summary>
+    public static void DrawLabelPictures(LabelPictures? labels, RenderSystem rendering)
+    {
+        if (labels is not { JobCount: > 0 } || !WindowReady) return;
+        Rlgl.DrawRenderBatchActive();
+        // binding a target sets up its own projection; the window's comes back as the frame had it
+        Matrix4x4 projection = Rlgl.GetMatrixProjection(), modelView = Rlgl.GetMatrixModelview();
+        ReadOnlySpan<UiDrawCommand> commands = labels.Offscreen.Commands;
+        bool any = false;
+        foreach (ref readonly LabelPictures.Job job in labels.Jobs)
+        {
+            if (job.Target is not { } target || !rendering.BeginDrawingInto(target)) continue;
+            any = true;
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthTest();
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+            Replay(labels.Offscreen, commands.Slice(job.FirstCommand, job.CommandCount), rendering, clip: false);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+            rendering.EndDrawingInto(target);
+            labels.Done(job);
+        }
+        if (!any) return;
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Replay(UiDrawList list, ReadOnlySpan<UiDrawCommand> commands, RenderSystem rendering, bool clip)
+    {
+        ReadOnlySpan<UiVertex> vertices = list.Vertices;
+        UiClip active = UiClip.None;
+        UiBlend blend = UiBlend.Alpha;
+        foreach (ref readonly UiDrawCommand cmd in commands)
         {
             if (cmd.VertexCount == 0) continue;
-            if (cmd.Clip != active)
+            if (clip && cmd.Clip != active)
             {
                 if (active.Enabled) Raylib.EndScissorMode();
                 active = cmd.Clip;
                 if (active.Enabled) Raylib.BeginScissorMode(active.X, active.Y, Math.Max(0, active.Width), Math.Max(0, active.Height));
+            }
+            if (cmd.Blend != blend)
+            {
+                blend = cmd.Blend;
+                Rlgl.SetBlendMode(blend == UiBlend.Premultiplied ? Raylib_cs.BlendMode.AlphaPremultiply : Raylib_cs.BlendMode.Alpha);
             }
             // the renderer owns every texture's device copy, so a texture drawn in 3D and in the UI is uploaded once
             uint id = cmd.Texture is { } t ? rendering.DeviceTextureId(t) : cmd.RawTextureId;
@@ -85,7 +135,6 @@ internal static class RaylibUiRenderer
             Rlgl.SetTexture(0);
         }
         if (active.Enabled) Raylib.EndScissorMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        if (blend != UiBlend.Alpha) Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
     }
 }

@@ -6,9 +6,10 @@ namespace Glimmet.Engine.UI;
 /// <summary>What a graphic needs to emit its triangles: the list, its local-to-window transform and the group alpha.</summary>
 internal readonly ref struct UiDrawContext
 {
-    public UiDrawContext(UiDrawList list, in Matrix3x2 toScreen, float alpha)
+    public UiDrawContext(UiDrawList list, in Matrix3x2 toScreen, float alpha, LabelPictures? labels = null)
     {
         List = list;
+        Labels = labels;
         ToScreen = toScreen;
         Alpha = alpha;
         // the transform's scale along x, used to choose how finely curves are cut
@@ -16,6 +17,8 @@ internal readonly ref struct UiDrawContext
     }
 
     public UiDrawList List { get; }
+    /// <summary>Where outlined labels keep their pictures; null where there is no device to draw them (headless).</summary>
+    public LabelPictures? Labels { get; }
     public Matrix3x2 ToScreen { get; }
     public float Alpha { get; }
     /// <summary>Window pixels per local unit.</summary>

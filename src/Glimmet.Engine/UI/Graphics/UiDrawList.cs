@@ -18,13 +18,23 @@ internal readonly record struct UiClip(bool Enabled, int X, int Y, int Width, in
     public static readonly UiClip None = new(false, 0, 0, 0, 0);
 }
 
-/// <summary>A run of triangles sharing a texture and a clip.</summary>
+/// <summary>How a run of triangles is laid over what is below it.</summary>
+internal enum UiBlend : byte
+{
+    /// <summary>Straight alpha: the colour times its alpha, over the rest.</summary>
+    Alpha,
+    /// <summary>The texture's colour is already multiplied by its alpha (a label drawn once into its own picture).</summary>
+    Premultiplied,
+}
+
+/// <summary>A run of triangles sharing a texture, a blend and a clip.</summary>
 internal struct UiDrawCommand
 {
     public Texture? Texture;
     /// <summary>A device texture id used instead of <see cref="Texture"/> (the window back end's built-in font).</summary>
     public uint RawTextureId;
     public UiClip Clip;
+    public UiBlend Blend;
     public int FirstVertex;
     public int VertexCount;
 }
@@ -39,6 +49,7 @@ internal sealed class UiDrawList
     private UiDrawCommand[] _commands = new UiDrawCommand[256];
     private int _vertexCount;
     private int _commandCount;
+    private bool _break;
 
     public int VertexCount => _vertexCount;
     public int CommandCount => _commandCount;
@@ -52,20 +63,25 @@ internal sealed class UiDrawList
     {
         _vertexCount = 0;
         _commandCount = 0;
+        _break = false;
         Clip = UiClip.None;
     }
 
-    private void Begin(Texture? texture, uint rawId, int vertices)
+    /// <summary>The next triangles start a command of their own (a label picture's drawing is replayed apart).</summary>
+    public void BreakCommand() => _break = true;
+
+    private void Begin(Texture? texture, uint rawId, int vertices, UiBlend blend = UiBlend.Alpha)
     {
         if (_vertexCount + vertices > _vertices.Length)
             Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + vertices));
-        if (_commandCount > 0)
+        if (_commandCount > 0 && !_break)
         {
             ref UiDrawCommand last = ref _commands[_commandCount - 1];
-            if (ReferenceEquals(last.Texture, texture) && last.RawTextureId == rawId && last.Clip == Clip) return;
+            if (ReferenceEquals(last.Texture, texture) && last.RawTextureId == rawId && last.Clip == Clip && last.Blend == blend) return;
         }
+        _break = false;
         if (_commandCount == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
-        _commands[_commandCount++] = new UiDrawCommand { Texture = texture, RawTextureId = rawId, Clip = Clip, FirstVertex = _vertexCount };
+        _commands[_commandCount++] = new UiDrawCommand { Texture = texture, RawTextureId = rawId, Clip = Clip, Blend = blend, FirstVertex = _vertexCount };
     }
 
     private void Put(Vector2 p, Vector2 uv, in Rgba c)
@@ -86,9 +102,9 @@ internal sealed class UiDrawList
     }
 
     /// <summary>A quad given corner by corner in order (two triangles).</summary>
-    public void Quad(Texture? texture, uint rawId, Vector2 p0, Vector2 u0, Vector2 p1, Vector2 u1, Vector2 p2, Vector2 u2, Vector2 p3, Vector2 u3, in Rgba color)
+    public void Quad(Texture? texture, uint rawId, Vector2 p0, Vector2 u0, Vector2 p1, Vector2 u1, Vector2 p2, Vector2 u2, Vector2 p3, Vector2 u3, in Rgba color, UiBlend blend = UiBlend.Alpha)
     {
-        Begin(texture, rawId, 6);
+        Begin(texture, rawId, 6, blend);
         Put(p0, u0, color); Put(p1, u1, color); Put(p2, u2, color);
         Put(p0, u0, color); Put(p2, u2, color); Put(p3, u3, color);
     }
@@ -103,6 +119,8 @@ internal readonly struct Rgba
     {
         (R, G, B, A) = c.ToBytes();
     }
+
+    public Rgba(byte r, byte g, byte b, byte a) => (R, G, B, A) = (r, g, b, a);
 
     public bool IsInvisible => A == 0;
 }

@@ -28,6 +28,8 @@ public sealed class Text : Graphic
     [Glimmet.Engine.Scenes.NotCopied] private TextLayout? _layout;
     [Glimmet.Engine.Scenes.NotCopied] private List<StyledChar>? _chars;
     [Glimmet.Engine.Scenes.NotCopied] private TextLayout? _probe;
+    [Glimmet.Engine.Scenes.NotCopied] private LabelPicture? _picture;
+    private int _layoutVersion;
     private bool _charsDirty = true;
     private bool _layoutDirty = true;
     private Vector2 _layoutSize = new(float.NaN, float.NaN);
@@ -130,6 +132,7 @@ public sealed class Text : Graphic
         _layoutDirty = false;
         _fontRevision = revision;
         _layoutSize = size;
+        _layoutVersion++;
         Layout.Build(Chars, Settings(size, _wrap));
     }
 
@@ -139,15 +142,32 @@ public sealed class Text : Graphic
         return Layout.Glyphs;
     }
 
+    private bool Outlined => OutlineWidth > 0f && OutlineColor.A > 0f;
+    private bool Shadowed => ShadowOffset != Vector2.Zero && ShadowColor.A > 0f;
+
     internal override void Populate(in UiDrawContext ctx, UiRect rect)
     {
         if (_text.Length == 0) return;
         EnsureLayout(rect.Size);
         Color baseColor = DrawColor;
+        if (baseColor.A * ctx.Alpha <= 0f) return;
+        // plain text is one copy of each glyph already: only outlines and shadows gain from a picture
+        if ((Outlined || Shadowed) && ctx.Labels is { } labels)
+        {
+            _picture ??= new LabelPicture(labels);
+            var look = new LabelLook(_layoutVersion, baseColor, OutlineColor, OutlineWidth, ShadowColor, ShadowOffset);
+            if (labels.TryShow(this, _picture, ctx, rect, look)) return;
+        }
+        EmitGlyphs(ctx, rect);
+    }
+
+    /// <summary>The glyphs with their outline and shadow copies, at the context's opacity.</summary>
+    internal void EmitGlyphs(in UiDrawContext ctx, UiRect rect)
+    {
+        Color baseColor = DrawColor;
         float alpha = ctx.Alpha;
-        if (baseColor.A * alpha <= 0f) return;
         IReadOnlyList<PlacedGlyph> glyphs = Layout.Glyphs;
-        if (OutlineWidth > 0f && OutlineColor.A > 0f)
+        if (Outlined)
         {
             float d = OutlineWidth, e = d * 0.7071f;
             var outline = new Rgba(OutlineColor.WithAlpha(OutlineColor.A * baseColor.A * alpha));
@@ -160,9 +180,33 @@ public sealed class Text : Graphic
             Emit(ctx, rect, glyphs, new Vector2(e, -e), outline, null);
             Emit(ctx, rect, glyphs, new Vector2(-e, -e), outline, null);
         }
-        if (ShadowOffset != Vector2.Zero && ShadowColor.A > 0f)
+        if (Shadowed)
             Emit(ctx, rect, glyphs, ShadowOffset, new Rgba(ShadowColor.WithAlpha(ShadowColor.A * baseColor.A * alpha)), null);
         Emit(ctx, rect, glyphs, Vector2.Zero, new Rgba(baseColor.WithAlpha(baseColor.A * alpha)), baseColor.WithAlpha(baseColor.A * alpha));
+    }
+
+    /// <summary>What the glyphs cover with their outline and shadow, in local units (after <see cref="EnsureLayout"/>).</summary>
+    internal UiRect InkBounds(UiRect rect)
+    {
+        IReadOnlyList<PlacedGlyph> glyphs = Layout.Glyphs;
+        if (glyphs.Count == 0) return default;
+        float x0 = float.PositiveInfinity, y0 = float.PositiveInfinity, x1 = float.NegativeInfinity, y1 = float.NegativeInfinity;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            PlacedGlyph g = glyphs[i];
+            float left = rect.XMin + g.X, top = rect.YMax - g.Y;
+            x0 = MathF.Min(x0, left);
+            x1 = MathF.Max(x1, left + g.Width);
+            y1 = MathF.Max(y1, top);
+            y0 = MathF.Min(y0, top - g.Height);
+        }
+        float d = Outlined ? OutlineWidth : 0f;
+        Vector2 s = Shadowed ? ShadowOffset : Vector2.Zero;
+        x0 -= MathF.Max(d, -s.X);
+        x1 += MathF.Max(d, s.X);
+        y0 -= MathF.Max(d, -s.Y);
+        y1 += MathF.Max(d, s.Y);
+        return UiRect.FromMinMax(new Vector2(x0, y0), new Vector2(x1, y1));
     }
 
     /// <summary>Emits every glyph; with <paramref name="styled"/> a glyph's own tag colour (tinted) replaces the flat colour.</summary>
@@ -191,9 +235,18 @@ public sealed class Text : Graphic
         }
     }
 
+    protected internal override void OnComponentDestroyed()
+    {
+        base.OnComponentDestroyed();
+        _picture?.Orphan();
+        _picture = null;
+    }
+
     protected internal override void ResetRuntimeState()
     {
         base.ResetRuntimeState();
+        _picture?.Orphan();
+        _picture = null;
         _charsDirty = true;
         _layoutDirty = true;
         _layoutSize = new Vector2(float.NaN, float.NaN);
