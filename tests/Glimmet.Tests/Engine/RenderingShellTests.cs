@@ -61,7 +61,7 @@ public sealed class RenderingShellTests
     }
 
     [Fact]
-    public void Only_the_parts_in_the_clear_view_fade_and_the_shell_is_blended_over_the_wall_it_lies_on()
+    public void Only_the_parts_in_the_clear_view_fade_and_the_shell_is_blended_over_the_wall_it_lies_on_without_allocating()
     {
         using var t = new TestWorld();
         Node eye = t.World.CreateNode("camera");
@@ -90,6 +90,8 @@ public sealed class RenderingShellTests
         Assert.Equal(1f, drawn[shellAt].Fade);
         Assert.Equal(2, ctx.Stats.ShellParts);
         Assert.Equal(new[] { ctx.ClearViewAlpha, 1f }, PartAlphas(shell));
+        // drawn every frame: gathering it again costs no allocation
+        Assert.Equal(0, Allocations.Steady(() => t.World.Rendering.GatherForMainCamera()));
 
         cam.ClearViewTarget = null;
         t.World.Rendering.GatherForMainCamera();

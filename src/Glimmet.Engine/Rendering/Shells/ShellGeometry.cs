@@ -40,7 +40,7 @@ internal sealed class ShellGeometry
         _groups = Build(_parts, localEye, localForward);
     }
 
-    public IReadOnlyList<Group> Groups => _groups;
+    public Group[] Groups => _groups;
 
     /// <summary>Bumped whenever the vertices moved.</summary>
     public int Version { get; private set; }
