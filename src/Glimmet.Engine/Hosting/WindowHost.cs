@@ -104,6 +104,17 @@ public sealed class WindowHost : IDisposable
         s_openedEarly = true;
     }
 
+    private const int WindowAttempts = 3;
+    private static bool s_glKept;
+
+    // loaded once and never let go, so the library's own unloading at a window's close leaves the entry points in place
+    private static void KeepGlLoaded()
+    {
+        if (s_glKept || !OperatingSystem.IsLinux()) return;
+        s_glKept = true;
+        foreach (string name in new[] { "libGLX.so.0", "libGL.so.1" }) System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out _);
+    }
+
     private static void InitWindow(WindowOptions options)
     {
         // before the graphics driver starts making its buffers
@@ -116,8 +127,22 @@ public sealed class WindowHost : IDisposable
         WindowPlacement? remembered = options.PlacementFile is { } file ? WindowPlacement.Load(file) : null;
         int width = options.Width, height = options.Height;
         if (remembered is not null && !options.SizeGiven) (width, height) = (remembered.Width, remembered.Height);
-        Raylib.InitWindow(width, height, options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        // The window library, when it cannot reach its display, still goes on to set up drawing through the GL
+        // entry points it found for the window before; had the GL library been let go with that window, the
+        // process dies there (as it does at a process's very first window, which has none yet). With it kept, a
+        // failed attempt comes back as a window that is not ready. A busy
+        // display refuses connections now and then (a virtual one just started on a busy machine, for a second or
+        // so), so a failed attempt is tried again, a little later each time, while the display answers.
+        KeepGlLoaded();
+        for (int attempt = 1; ; attempt++)
+        {
+            if (!DisplayProbe.CanOpenWindow()) throw new InvalidOperationException("the window could not be opened: the display does not answer");
+            Raylib.InitWindow(width, height, options.Title);
+            if (Raylib.IsWindowReady()) break;
+            if (attempt == WindowAttempts) throw new InvalidOperationException($"the window could not be opened ({WindowAttempts} attempts; is there a display?)");
+            Log.Warning($"[Window] the window could not be opened (attempt {attempt} of {WindowAttempts}); trying again");
+            Thread.Sleep(attempt * attempt * 300);
+        }
         Place(width, height, remembered);
     }
 

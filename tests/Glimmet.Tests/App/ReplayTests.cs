@@ -185,7 +185,10 @@ public sealed class ReplayTests : IDisposable
         game.BeginErrorReadLine();
         await playing.Task.WaitAsync(TimeSpan.FromSeconds(60));
 
-        using (var interrupt = System.Diagnostics.Process.Start("kill", ["-INT", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        // a test run started in the background of a shell ignores Ctrl+C, and so does every process it starts: there
+        // the recording is stopped as a supervisor stops it, which it answers the same way
+        string signal = InterruptIgnored() ? "-TERM" : "-INT";
+        using (var interrupt = System.Diagnostics.Process.Start("kill", [signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             await interrupt.WaitForExitAsync();
         await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
         string said = string.Join('\n', output);
@@ -198,6 +201,10 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(0, code);
         Assert.StartsWith("Replay matched the recording", Line(replayed, "Replay "));
     }
+
+    private static bool InterruptIgnored() =>
+        File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal)) is { } line
+        && (ulong.Parse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) & (1UL << 1)) != 0;
 
     [Fact]
     public void A_replay_whose_saved_economy_parts_from_the_recording_says_so_within_a_second()
