@@ -123,6 +123,10 @@ internal sealed unsafe partial class GlDevice
         // the sky goes behind what is already drawn and under what is seen through
         if (sky is not null) DrawSky(sky, background.Top, background.Bottom);
         Rlgl.DrawRenderBatchActive();
+        // the opaque scene and the sky go to the rasteriser now, while the rest is issued; one hand-over a frame
+        // pays, a second costs more than it overlaps (each one stores and reloads the whole target)
+        bool submit = toWindow;
+        if (submit) GlSubmit.Flush();
         Rlgl.EnableColorBlend();
         for (int i = 0; i < ctx.TransparentCount; i++) DrawItem(ref ctx.Transparent[i], ctx, lighting, ref stats);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
