@@ -53,6 +53,28 @@ public sealed class UiGraphicsTests
         Assert.Equal(fullArea / 2f, Mesh(half, Box).Area(), 0);
     }
 
+    // a translucent panel drawn with overlapping triangles would show darker where they overlap, with gaps see-through
+    [Theory]
+    [InlineData(100f, 100f, 50f, 1f)]   // a circle: the corners' arcs meet
+    [InlineData(300f, 100f, 50f, 1f)]   // a pill
+    [InlineData(300f, 100f, 12f, 4f)]   // a panel drawn large: many segments per corner
+    public void RoundedShapesCoverTheirOutlineExactlyOnce(float width, float height, float radius, float pixelScale)
+    {
+        var img = new Image { CornerRadius = radius };
+        var mesh = new LocalMesh();
+        img.BuildMesh(new UiRect(-width / 2f, -height / 2f, width, height), mesh, pixelScale);
+        int segments = ShapeGeometry.SegmentsFor(radius * pixelScale);
+        // the inscribed polygon of each quarter arc is what the outline cuts off the square corner
+        float corner = radius * radius * (1f - segments * MathF.Sin(MathF.PI / 2f / segments) / 2f);
+        Assert.Equal(width * height - 4f * corner, mesh.Area(), 1);
+        ReadOnlySpan<Vector2> p = mesh.Positions;
+        for (int i = 0; i + 2 < p.Length; i += 3)
+        {
+            float cross = (p[i + 1].X - p[i].X) * (p[i + 2].Y - p[i].Y) - (p[i + 2].X - p[i].X) * (p[i + 1].Y - p[i].Y);
+            Assert.True(cross >= -1e-4f * width * height, $"triangle {i / 3} turns the other way ({cross}), folding back over another");
+        }
+    }
+
     [Theory]
     [InlineData(0.25f, true, FillOrigin.Bottom)]
     [InlineData(0.125f, false, FillOrigin.Top)]

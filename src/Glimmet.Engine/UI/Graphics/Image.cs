@@ -92,7 +92,8 @@ public sealed class Image : Graphic
 
         if (Type != ImageType.Filled || _fillAmount >= 1f)
         {
-            Fan(shape, area.Center, area, mesh);
+            if (count == 4 * (segments + 1) && segments > 1) RoundedFan(shape, segments + 1, area, mesh);
+            else Fan(shape, area.Center, area, mesh);
             return;
         }
         if (_fillAmount <= 0f) return;
@@ -136,6 +137,26 @@ public sealed class Image : Graphic
         Vector2 centre = Vector2.Zero;
         for (int i = 0; i < m; i++) centre += cut[i];
         Fan(cut[..m], centre / m, area, mesh);
+    }
+
+    /// <summary>
+    /// A rounded outline (four arcs of <paramref name="perCorner"/> points) as the polygon of the arcs' ends plus a
+    /// small fan in each corner: a fan from the centre makes long slivers across the whole shape, and software GL
+    /// pays per triangle for every block a triangle's edge crosses. The same pixels are covered, once each.
+    /// </summary>
+    private void RoundedFan(ReadOnlySpan<Vector2> shape, int perCorner, UiRect area, LocalMesh mesh)
+    {
+        Span<Vector2> ends = stackalloc Vector2[8];
+        for (int corner = 0; corner < 4; corner++)
+        {
+            ReadOnlySpan<Vector2> arc = shape.Slice(corner * perCorner, perCorner);
+            ends[corner * 2] = arc[0];
+            ends[corner * 2 + 1] = arc[^1];
+            for (int j = 1; j + 1 < arc.Length; j++)
+                mesh.Triangle(arc[0], Uv(arc[0], area), arc[j], Uv(arc[j], area), arc[j + 1], Uv(arc[j + 1], area));
+        }
+        for (int i = 1; i + 1 < ends.Length; i++)
+            mesh.Triangle(ends[0], Uv(ends[0], area), ends[i], Uv(ends[i], area), ends[i + 1], Uv(ends[i + 1], area));
     }
 
     private void Fan(ReadOnlySpan<Vector2> shape, Vector2 centre, UiRect area, LocalMesh mesh)
