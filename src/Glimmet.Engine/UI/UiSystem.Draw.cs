@@ -10,6 +10,7 @@ public sealed partial class UiSystem
     private LabelPictures? _labels;
     private LabelPictures? _labelsNow;
     private UiDrawList? _prepared;
+    private long _preparedFrame = -1;
 
     /// <summary>The label pictures of this UI (made with the first frame drawn in a window).</summary>
     internal LabelPictures Labels => _labels ??= new LabelPictures(_world.Rendering);
@@ -26,13 +27,15 @@ public sealed partial class UiSystem
         UiDrawList list = BuildDrawList();
         RaylibUiRenderer.DrawLabelPictures(_labelsNow, _world.Rendering);
         _prepared = list;
+        _preparedFrame = _world.Time.FrameCount;
     }
 
     /// <summary>Draws every active canvas, back to front, into the current raylib frame. Does nothing without a window.</summary>
     public void Draw()
     {
         if (!RaylibUiRenderer.WindowReady) return;
-        UiDrawList? list = _prepared;
+        // a list prepared for an earlier frame whose scene drew no UI is stale by now
+        UiDrawList? list = _preparedFrame == _world.Time.FrameCount ? _prepared : null;
         _prepared = null;
         if (list is null)
         {
