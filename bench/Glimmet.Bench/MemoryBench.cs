@@ -49,9 +49,9 @@ public sealed class MemoryBench : IBench
         var marks = new List<(int Level, double Rss, double Managed)>();
         var perLevel = new List<LevelMemory>();
         int step = Math.Max(1, levels / 10), seen = -1, frames = 0;
-        bool loaded = false;
+        int sinceLoad = -1;
         var current = new LevelMemory();
-        Action<string> onLoad = _ => loaded = true;
+        Action<string> onLoad = _ => sinceLoad = 0;
         world.Scenes.SceneLoaded.Add(onLoad);
         string? csv = Environment.GetEnvironmentVariable("GLIMMET_BENCH_MEMORY_CSV");
         var start = System.Diagnostics.Stopwatch.StartNew();
@@ -61,9 +61,9 @@ public sealed class MemoryBench : IBench
             frame();
             autoplay.Tick();
             frames++;
-            // the first frame drawn after a scene change: the old level is collected and the new one built,
-            // so this sample does not depend on where in its level the sample falls
-            if (loaded) { loaded = false; current.AfterLoad = ProcessMemory.ResidentMb(); }
+            // the frame after a scene change's: the old level is collected there (once the new one has
+            // started) and the new one built, so this sample does not depend on where in its level it falls
+            if (sinceLoad >= 0 && ++sinceLoad == 2) { sinceLoad = -1; current.AfterLoad = ProcessMemory.ResidentMb(); }
             if (frames % 30 == 0) current.Add(ProcessMemory.ResidentMb());
             int done = autoplay.LevelsWon + autoplay.LevelsFailed;
             if (done == seen) continue;
