@@ -216,6 +216,13 @@ public sealed class RenderSystem
         return _device.EnsureReady() ? _device.TextureFor(texture).Id : 0;
     }
 
+    /// <summary>The program the screen UI draws its picture-less shapes with; null without a window or when it does not build.</summary>
+    internal Raylib_cs.Shader? UiSolidProgram()
+    {
+        _device ??= new GlDevice();
+        return _device.EnsureReady() ? _device.UiSolidProgram() : null;
+    }
+
     /// <summary>
     /// Binds a target for drawing <paramref name="picture"/> (made by <see cref="Texture.DevicePicture"/>): the screen
     /// UI's next drawing goes into it, in pixels from the top left, until <see cref="EndDrawingInto"/> copies it into

@@ -60,6 +60,8 @@ public sealed class Shader
     public static Shader Particles { get; } = Register(new Shader("Particles/Alpha", ShaderSources.LitVertex, ShaderSources.UnlitFragment, ShaderSources.UnlitProperties, transparent: true));
     public static Shader ParticlesAdditive { get; } = Register(new Shader("Particles/Additive", ShaderSources.LitVertex, ShaderSources.UnlitFragment, ShaderSources.UnlitProperties, transparent: true, additive: true));
     public static Shader Gradient { get; } = Register(new Shader("Gradient", ShaderSources.GradientVertex, ShaderSources.GradientFragment, ShaderSources.GradientProperties));
+    /// <summary>The screen UI's shapes that show no picture: the vertex colour alone. Not for materials, so not registered.</summary>
+    internal static Shader UiSolid { get; } = new("UI/Solid", ShaderSources.UiSolidVertex, ShaderSources.UiSolidFragment, []);
 
     /// <summary>Makes a shader findable by name (game content may add its own).</summary>
     public static Shader Register(Shader shader)

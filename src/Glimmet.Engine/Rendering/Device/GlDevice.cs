@@ -261,6 +261,9 @@ internal sealed unsafe partial class GlDevice
         s.LastMaterialId = -1;
     }
 
+    /// <summary>The screen UI's program for shapes without a picture; null when it does not build (they keep the batch's own).</summary>
+    internal Raylib_cs.Shader? UiSolidProgram() => EnsureShader(Shader.UiSolid)?.Handle;
+
     /// <summary>The program a draw with <paramref name="shader"/> leaving out <paramref name="variant"/> uses; null when the shader does not build.</summary>
     internal DeviceShader? ProgramFor(Shader shader, ShaderVariant variant) =>
         EnsureShader(shader) is { } main ? Variant(main, shader, variant) : null;

@@ -97,9 +97,19 @@ internal static class RaylibUiRenderer
         ReadOnlySpan<UiVertex> vertices = list.Vertices;
         UiClip active = UiClip.None;
         UiBlend blend = UiBlend.Alpha;
+        // shapes without a picture need no texture fetch at all (UiShaderSources); null keeps the batch's program
+        Raylib_cs.Shader? solidProgram = rendering.UiSolidProgram();
+        bool solid = false;
         foreach (ref readonly UiDrawCommand cmd in commands)
         {
             if (cmd.VertexCount == 0) continue;
+            bool plain = solidProgram is not null && cmd.Texture is null && cmd.RawTextureId == 0;
+            if (plain != solid)
+            {
+                solid = plain;
+                if (solid) Raylib.BeginShaderMode(solidProgram!.Value);
+                else Raylib.EndShaderMode();
+            }
             if (clip && cmd.Clip != active)
             {
                 if (active.Enabled) Raylib.EndScissorMode();
@@ -134,6 +144,7 @@ internal static class RaylibUiRenderer
             }
             Rlgl.SetTexture(0);
         }
+        if (solid) Raylib.EndShaderMode();
         if (active.Enabled) Raylib.EndScissorMode();
         if (blend != UiBlend.Alpha) Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
     }
