@@ -138,7 +138,7 @@ public sealed class WindowHost : IDisposable
         {
             if (!DisplayProbe.CanOpenWindow()) throw new InvalidOperationException("the window could not be opened: the display does not answer");
             Raylib.InitWindow(width, height, options.Title);
-            if (Raylib.IsWindowReady()) break;
+            if (Raylib.IsWindowReady()) { Rendering.Device.GlDevice.NoteWindowOpened(); break; }
             if (attempt == WindowAttempts) throw new InvalidOperationException($"the window could not be opened ({WindowAttempts} attempts; is there a display?)");
             Log.Warning($"[Window] the window could not be opened (attempt {attempt} of {WindowAttempts}); trying again");
             Thread.Sleep(attempt * attempt * 300);

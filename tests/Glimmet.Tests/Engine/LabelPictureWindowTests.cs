@@ -229,6 +229,9 @@ public sealed class LabelPictureWindowTests
         Thread.Sleep(500);
         using (var window = new Window(t.World))
         {
+            // the new window's clock passes the old one's last frame before anything is drawn: the device
+            // must know the window is new without seeing the clock go back
+            Thread.Sleep(1500);
             window.Frames(3);
             byte[] second = window.Shot();
             AssertLooksLike(first, second, "in the second window");

@@ -27,6 +27,8 @@ internal sealed unsafe partial class GlDevice
     private uint _whiteTextureId;
     private object _context = new();
     private double _lastClock = -1;
+    private int _windowSerial;
+    private static int s_windowSerial;
     private RenderTexture2D _pictureTarget;
     private byte[] _pictureRows = [];
 
@@ -34,6 +36,9 @@ internal sealed unsafe partial class GlDevice
 
     /// <summary>The graphics context device copies are made for; another object once a new window opened.</summary>
     public object Context => _context;
+
+    /// <summary>Called by the host when it has opened a window: every device's copies belong to the one before.</summary>
+    internal static void NoteWindowOpened() => Interlocked.Increment(ref s_windowSerial);
 
     /// <summary>Whether the window library has a window open, without making a device.</summary>
     public static bool WindowOpen => Raylib.IsWindowReady();
@@ -45,10 +50,14 @@ internal sealed unsafe partial class GlDevice
             LogOnce.Warning("render:nowindow", "Rendering was asked to draw without a window; nothing is drawn");
             return false;
         }
-        // raylib's clock starts again with every window: buffers made for an earlier window are gone
+        // buffers made for an earlier window are gone with it. The host says when it opens one; raylib's clock,
+        // which starts again with every window, also tells when the window was opened by other means, but
+        // not when the new window took longer to reach its first frame than the old one lived
         double clock = Raylib.GetTime();
-        if (_ready && clock < _lastClock) ForgetContext();
+        int serial = Volatile.Read(ref s_windowSerial);
+        if (_ready && (clock < _lastClock || serial != _windowSerial)) ForgetContext();
         _lastClock = clock;
+        _windowSerial = serial;
         if (!_ready)
         {
             _whiteTextureId = Rlgl.GetTextureIdDefault();
