@@ -31,8 +31,8 @@ public sealed class SceneManager
 
     /// <summary>
     /// Raised with the old scene's name once its objects are destroyed for a load, before the new one is
-    /// built. What keeps references into the old scene from outside it lets go of them here: the load
-    /// collects right after, and what is still referenced then outlives the next scene too.
+    /// built. What keeps references into the old scene from outside it lets go of them here: the old scene is
+    /// collected in the next frame, and what is still referenced then outlives the next scene too.
     /// </summary>
     public Callback<string> SceneUnloaded { get; } = new();
 
