@@ -53,18 +53,13 @@ public sealed class LabelPictureWindowTests
             return _shot!;
         }
 
-        private static unsafe byte[] Capture()
+        private static byte[] Capture()
         {
-            Raylib_cs.Image image = Raylib.LoadImageFromScreen();
-            try
-            {
-                var box = new byte[BoxW * BoxH * 4];
-                byte* src = (byte*)image.Data;
-                for (int y = 0; y < BoxH; y++)
-                    new ReadOnlySpan<byte>(src + ((long)(BoxY + y) * image.Width + BoxX) * 4, BoxW * 4).CopyTo(box.AsSpan(y * BoxW * 4));
-                return box;
-            }
-            finally { Raylib.UnloadImage(image); }
+            (byte[] screen, int width) = RawWindow.ReadScreen();
+            var box = new byte[BoxW * BoxH * 4];
+            for (int y = 0; y < BoxH; y++)
+                screen.AsSpan(((BoxY + y) * width + BoxX) * 4, BoxW * 4).CopyTo(box.AsSpan(y * BoxW * 4));
+            return box;
         }
 
         public void Dispose() => _host.Dispose();

@@ -49,39 +49,34 @@ public sealed class RenderingWindowTests
     [WindowFact]
     public void Every_built_in_shader_builds_without_each_part_a_draw_may_leave_out()
     {
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(64, 64, "shader variants");
-        try
+        using var window = new RawWindow(64, 64, "shader variants");
+        var device = new Glimmet.Engine.Rendering.Device.GlDevice();
+        Assert.True(device.EnsureReady());
+        Shader[] shaders = [Shader.Lit, Shader.Unlit, Shader.Fade, Shader.Jelly, Shader.Particles, Shader.ParticlesAdditive, Shader.Gradient];
+        var failures = new List<string>();
+        foreach (Shader shader in shaders)
         {
-            var device = new Glimmet.Engine.Rendering.Device.GlDevice();
-            Assert.True(device.EnsureReady());
-            Shader[] shaders = [Shader.Lit, Shader.Unlit, Shader.Fade, Shader.Jelly, Shader.Particles, Shader.ParticlesAdditive, Shader.Gradient];
-            var failures = new List<string>();
-            foreach (Shader shader in shaders)
+            var main = device.ProgramFor(shader, ShaderVariant.None);
+            Assert.NotNull(main);
+            var programs = new Dictionary<ShaderVariant, uint>();
+            for (int v = 1; v < ShaderVariants.Count; v++)
             {
-                var main = device.ProgramFor(shader, ShaderVariant.None);
-                Assert.NotNull(main);
-                var programs = new Dictionary<ShaderVariant, uint>();
-                for (int v = 1; v < ShaderVariants.Count; v++)
-                {
-                    var variant = (ShaderVariant)v;
-                    ShaderVariant used = ShaderVariants.UsedBy(shader.FragmentSource, variant);
-                    uint id = device.ProgramFor(shader, variant)!.Handle.Id;
-                    if (used == ShaderVariant.None) { if (id != main!.Handle.Id) failures.Add($"{shader.Name} {variant}: a program of its own for nothing left out"); }
-                    else if (id == main!.Handle.Id) failures.Add($"{shader.Name} {variant}: did not build");
-                    else if (programs.TryGetValue(used, out uint same) && same != id) failures.Add($"{shader.Name} {variant}: built twice");
-                    programs[used] = id;
-                }
+                var variant = (ShaderVariant)v;
+                ShaderVariant used = ShaderVariants.UsedBy(shader.FragmentSource, variant);
+                uint id = device.ProgramFor(shader, variant)!.Handle.Id;
+                if (used == ShaderVariant.None) { if (id != main!.Handle.Id) failures.Add($"{shader.Name} {variant}: a program of its own for nothing left out"); }
+                else if (id == main!.Handle.Id) failures.Add($"{shader.Name} {variant}: did not build");
+                else if (programs.TryGetValue(used, out uint same) && same != id) failures.Add($"{shader.Name} {variant}: built twice");
+                programs[used] = id;
             }
-            Assert.Empty(failures);
-            // shaders written alike draw with one program, so it is built (and its first draw paid for) once
-            Assert.Same(device.ProgramFor(Shader.Lit, ShaderVariant.VertexLit), device.ProgramFor(Shader.Fade, ShaderVariant.VertexLit));
-            Assert.Same(device.ProgramFor(Shader.Unlit, ShaderVariant.None), device.ProgramFor(Shader.Particles, ShaderVariant.None));
-            Assert.NotSame(device.ProgramFor(Shader.Lit, ShaderVariant.None), device.ProgramFor(Shader.Unlit, ShaderVariant.None));
-            Assert.Equal(ShaderVariant.NoBevel | ShaderVariant.NoFog | ShaderVariant.SingleSided | ShaderVariant.Untextured | ShaderVariant.VertexLit,
-                ShaderVariants.UsedBy(Shader.Lit.FragmentSource, (ShaderVariant)(ShaderVariants.Count - 1)));
         }
-        finally { Raylib.CloseWindow(); }
+        Assert.Empty(failures);
+        // shaders written alike draw with one program, so it is built (and its first draw paid for) once
+        Assert.Same(device.ProgramFor(Shader.Lit, ShaderVariant.VertexLit), device.ProgramFor(Shader.Fade, ShaderVariant.VertexLit));
+        Assert.Same(device.ProgramFor(Shader.Unlit, ShaderVariant.None), device.ProgramFor(Shader.Particles, ShaderVariant.None));
+        Assert.NotSame(device.ProgramFor(Shader.Lit, ShaderVariant.None), device.ProgramFor(Shader.Unlit, ShaderVariant.None));
+        Assert.Equal(ShaderVariant.NoBevel | ShaderVariant.NoFog | ShaderVariant.SingleSided | ShaderVariant.Untextured | ShaderVariant.VertexLit,
+            ShaderVariants.UsedBy(Shader.Lit.FragmentSource, (ShaderVariant)(ShaderVariants.Count - 1)));
     }
 
     // the bevel is worked out per pixel from the face's uvs: dark at a cube's rim, a light lip just inside, flat beyond
@@ -89,26 +84,21 @@ public sealed class RenderingWindowTests
     public void A_bevelled_cube_face_is_darker_at_its_rim_and_lighter_on_its_lip_than_at_its_centre()
     {
         using var t = new TestWorld();
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(64, 64, "bevel");
-        try
-        {
-            Node cube = t.World.CreateNode("cube");
-            var r = cube.AddComponent<MeshRenderer>();
-            r.Mesh = Primitives.Cube();
-            r.SharedMaterial = new Material(Shader.Lit, "grey") { Color = new Color(0.5f, 0.5f, 0.5f) };
-            r.EdgeBevel = 0.14f;
-            // face-on and orthographic: the unit face spans pixels 10..110 of 120
-            Texture shot = t.World.Rendering.RenderToTexture(cube, new Vector3(0, 0, -3f), Quaternion.Identity, 40f, 120, 120, Color.Black, orthographicSize: 0.6f);
-            float Green(int x) => shot.Pixels[(60 * 120 + x) * 4 + 1];
-            float centre = Green(60), rim = Green(11), lip = Green(24);
-            Assert.True(centre > 40, $"face not drawn: {centre}");
-            Assert.InRange(rim / centre, 0.6f, 0.8f);
-            Assert.InRange(lip / centre, 1.04f, 1.16f);
-            // beyond the lip the face is flat
-            Assert.InRange(Green(45) / centre, 0.97f, 1.03f);
-        }
-        finally { Raylib.CloseWindow(); }
+        using var window = new RawWindow(64, 64, "bevel");
+        Node cube = t.World.CreateNode("cube");
+        var r = cube.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Cube();
+        r.SharedMaterial = new Material(Shader.Lit, "grey") { Color = new Color(0.5f, 0.5f, 0.5f) };
+        r.EdgeBevel = 0.14f;
+        // face-on and orthographic: the unit face spans pixels 10..110 of 120
+        Texture shot = t.World.Rendering.RenderToTexture(cube, new Vector3(0, 0, -3f), Quaternion.Identity, 40f, 120, 120, Color.Black, orthographicSize: 0.6f);
+        float Green(int x) => shot.Pixels[(60 * 120 + x) * 4 + 1];
+        float centre = Green(60), rim = Green(11), lip = Green(24);
+        Assert.True(centre > 40, $"face not drawn: {centre}");
+        Assert.InRange(rim / centre, 0.6f, 0.8f);
+        Assert.InRange(lip / centre, 1.04f, 1.16f);
+        // beyond the lip the face is flat
+        Assert.InRange(Green(45) / centre, 0.97f, 1.03f);
     }
 
     // a shell's light is worked out at its corners, by a second copy of the lighting: it must still light a cube as the
@@ -117,44 +107,39 @@ public sealed class RenderingWindowTests
     public void A_shell_lit_at_its_corners_looks_like_the_same_cube_lit_at_every_pixel()
     {
         using var t = new TestWorld();
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(64, 64, "shell light");
-        try
+        using var window = new RawWindow(64, 64, "shell light");
+        t.World.CreateNode("sun").AddComponent<Light>().Node.LocalEulerAngles = new Vector3(50, -30, 0);
+        var material = new Material(Shader.Fade, "glow") { Color = new Color(0.9f, 0.45f, 0.2f, 1f) };
+        Node alone = t.World.CreateNode("alone");
+        alone.AddComponent(new MeshRenderer { Mesh = Primitives.Cube(), SharedMaterial = material, EdgeBevel = 0.14f });
+        Node merged = t.World.CreateNode("merged");
+        var shell = merged.AddComponent<ShellRenderer>();
+        shell.SharedMaterial = material;
+        shell.AddPart(Primitives.Cube(), Matrix4x4.Identity, Matrix4x4.Identity, Vector3.One, Vector3.One, 0.14f);
+        Node eye = t.World.CreateNode("eye");
+        // from the front corner, and from where the top face mirrors the light (its highlight in view)
+        foreach (Vector3 from in new[] { new Vector3(1.3f, 1.6f, -2.6f), new Vector3(-1.2f, 2.8f, 2f) })
         {
-            t.World.CreateNode("sun").AddComponent<Light>().Node.LocalEulerAngles = new Vector3(50, -30, 0);
-            var material = new Material(Shader.Fade, "glow") { Color = new Color(0.9f, 0.45f, 0.2f, 1f) };
-            Node alone = t.World.CreateNode("alone");
-            alone.AddComponent(new MeshRenderer { Mesh = Primitives.Cube(), SharedMaterial = material, EdgeBevel = 0.14f });
-            Node merged = t.World.CreateNode("merged");
-            var shell = merged.AddComponent<ShellRenderer>();
-            shell.SharedMaterial = material;
-            shell.AddPart(Primitives.Cube(), Matrix4x4.Identity, Matrix4x4.Identity, Vector3.One, Vector3.One, 0.14f);
-            Node eye = t.World.CreateNode("eye");
-            // from the front corner, and from where the top face mirrors the light (its highlight in view)
-            foreach (Vector3 from in new[] { new Vector3(1.3f, 1.6f, -2.6f), new Vector3(-1.2f, 2.8f, 2f) })
+            eye.Position = from;
+            eye.LookAt(Vector3.Zero);
+            Texture perPixel = t.World.Rendering.RenderToTexture(alone, eye.Position, eye.Rotation, 40f, 96, 96, new Color(0.1f, 0.1f, 0.1f));
+            Texture corners = t.World.Rendering.RenderToTexture(merged, eye.Position, eye.Rotation, 40f, 96, 96, new Color(0.1f, 0.1f, 0.1f));
+            long sum = 0;
+            int worst = 0, covered = 0;
+            for (int i = 0; i < perPixel.Pixels.Length; i += 4)
             {
-                eye.Position = from;
-                eye.LookAt(Vector3.Zero);
-                Texture perPixel = t.World.Rendering.RenderToTexture(alone, eye.Position, eye.Rotation, 40f, 96, 96, new Color(0.1f, 0.1f, 0.1f));
-                Texture corners = t.World.Rendering.RenderToTexture(merged, eye.Position, eye.Rotation, 40f, 96, 96, new Color(0.1f, 0.1f, 0.1f));
-                long sum = 0;
-                int worst = 0, covered = 0;
-                for (int i = 0; i < perPixel.Pixels.Length; i += 4)
+                if (perPixel.Pixels[i] > 40) covered++;
+                for (int c = 0; c < 3; c++)
                 {
-                    if (perPixel.Pixels[i] > 40) covered++;
-                    for (int c = 0; c < 3; c++)
-                    {
-                        int d = Math.Abs(perPixel.Pixels[i + c] - corners.Pixels[i + c]);
-                        sum += d;
-                        worst = Math.Max(worst, d);
-                    }
+                    int d = Math.Abs(perPixel.Pixels[i + c] - corners.Pixels[i + c]);
+                    sum += d;
+                    worst = Math.Max(worst, d);
                 }
-                double mean = sum / (perPixel.Pixels.Length * 0.75);
-                Assert.True(covered > 96 * 96 / 8, $"from {from} the cube covers only {covered} pixels");
-                Assert.True(mean < 0.6 && worst < 10, $"from {from} per-pixel and corner light differ by {mean:0.00} levels on average, {worst} at most");
             }
+            double mean = sum / (perPixel.Pixels.Length * 0.75);
+            Assert.True(covered > 96 * 96 / 8, $"from {from} the cube covers only {covered} pixels");
+            Assert.True(mean < 0.6 && worst < 10, $"from {from} per-pixel and corner light differ by {mean:0.00} levels on average, {worst} at most");
         }
-        finally { Raylib.CloseWindow(); }
     }
 
     [WindowFact]
@@ -162,8 +147,7 @@ public sealed class RenderingWindowTests
     {
         using var t = new TestWorld();
         string file = Path.Combine(Path.GetTempPath(), $"glimmet-render-smoke-{Environment.ProcessId}.png");
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(270, 480, "render smoke");
+        using var window = new RawWindow(270, 480, "render smoke");
         try
         {
             Assert.True(Raylib.IsWindowReady());
@@ -217,10 +201,6 @@ public sealed class RenderingWindowTests
             Assert.True(RedPixelsInRow(preview, 56) > 5, "cube near the bottom");
             Assert.Equal(0, RedPixelsInRow(preview, 8));
         }
-        finally
-        {
-            Raylib.CloseWindow();
-            File.Delete(file);
-        }
+        finally { File.Delete(file); }
     }
 }

@@ -3,8 +3,6 @@ using Glimmet.Engine.Core;
 using Glimmet.Engine.Hosting;
 using Glimmet.Engine.Rendering;
 using Glimmet.Engine.UI;
-using Raylib_cs;
-using Color = Glimmet.Engine.Core.Color;
 
 namespace Glimmet.Tests.Engine;
 
@@ -40,7 +38,7 @@ public sealed class UiSolidShapesWindowTests
         {
             w.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
             w.Ui.Draw();
-            (shot, width) = Capture();
+            (shot, width) = RawWindow.ReadScreen();
         };
         host.Open();
         for (int i = 0; i < 3; i++) host.Frame();
@@ -59,17 +57,5 @@ public sealed class UiSolidShapesWindowTests
         int r = (int)MathF.Round((a.R * wa + b.R * wb) * 255f), g = (int)MathF.Round((a.G * wa + b.G * wb) * 255f), bl = (int)MathF.Round((a.B * wa + b.B * wb) * 255f);
         int off = Math.Max(Math.Abs(got.R - r), Math.Max(Math.Abs(got.G - g), Math.Abs(got.B - bl)));
         Assert.True(off <= 3, $"{what}: got {got}, expected ({r}, {g}, {bl})");
-    }
-
-    private static unsafe (byte[] Pixels, int Width) Capture()
-    {
-        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var pixels = new byte[image.Width * image.Height * 4];
-            new ReadOnlySpan<byte>((byte*)image.Data, pixels.Length).CopyTo(pixels);
-            return (pixels, image.Width);
-        }
-        finally { Raylib.UnloadImage(image); }
     }
 }

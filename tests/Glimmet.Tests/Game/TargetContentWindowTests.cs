@@ -20,24 +20,19 @@ public sealed class TargetContentWindowTests
         Texture[] drawnOnCpu = [.. Sample.Select(b => beforeWindow.Load<Sprite>("Icons/" + b + "_enabled")!.Texture)];
         Assert.True(t.LogLines.Contains("drawn on the CPU"));
 
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(320, 240, "food icons");
-        try
+        using var window = new RawWindow(320, 240, "food icons");
+        t.LogLines.Clear();
+        var windowed = new ResourceStore();
+        TargetContent.Register(windowed);
+        for (int i = 0; i < Sample.Length; i++)
         {
-            t.LogLines.Clear();
-            var windowed = new ResourceStore();
-            TargetContent.Register(windowed);
-            for (int i = 0; i < Sample.Length; i++)
-            {
-                Texture device = windowed.Load<Sprite>("Icons/" + Sample[i] + "_enabled")!.Texture;
-                Assert.Equal(0, device.Pixels[3]);
-                var (overlap, colourGap) = Compare(device, drawnOnCpu[i]);
-                Assert.True(overlap > 0.9f, $"{Sample[i]}: outlines overlap {overlap:0.00}");
-                Assert.True(colourGap < 0.08f, $"{Sample[i]}: mean colours differ by {colourGap:0.00}");
-            }
-            Assert.False(t.LogLines.Contains("drawn on the CPU"));
+            Texture device = windowed.Load<Sprite>("Icons/" + Sample[i] + "_enabled")!.Texture;
+            Assert.Equal(0, device.Pixels[3]);
+            var (overlap, colourGap) = Compare(device, drawnOnCpu[i]);
+            Assert.True(overlap > 0.9f, $"{Sample[i]}: outlines overlap {overlap:0.00}");
+            Assert.True(colourGap < 0.08f, $"{Sample[i]}: mean colours differ by {colourGap:0.00}");
         }
-        finally { Raylib.CloseWindow(); }
+        Assert.False(t.LogLines.Contains("drawn on the CPU"));
     }
 
     /// <summary>Intersection over union of the opaque pixels, and the largest gap between the mean colours of the two.</summary>
