@@ -19,14 +19,7 @@ public sealed class RenderingClearViewTests
     public void What_stands_between_the_camera_and_its_clear_view_point_is_drawn_see_through(string name, bool faded)
     {
         using var t = new TestWorld();
-        Node eye = t.World.CreateNode("camera");
-        eye.Position = new Vector3(0f, 3.8f, -5.4f);
-        eye.LookAt(new Vector3(0f, 0.5f, 2f));
-        var cam = eye.AddComponent<Camera>();
-        cam.IsMain = true;
-        cam.ClearViewTarget = new Vector3(0f, 0.5f, 0f);
-        cam.ClearViewHeight = 0.5f;
-        t.World.Rendering.Viewport = new Viewport(0, 0, 540, 960);
+        Camera cam = RenderingClearViewTests.ChaseCamera(t);
 
         Box(t, "floor", new Vector3(0f, -0.1f, 0f), new Vector3(4f, 0.2f, 30f));
         Box(t, "kerb", new Vector3(1.9f, 0.1f, -2f), new Vector3(0.2f, 0.2f, 6f));
@@ -46,6 +39,20 @@ public sealed class RenderingClearViewTests
         cam.ClearViewTarget = null;
         ctx = t.World.Rendering.GatherForMainCamera();
         Assert.Equal(0, ctx.TransparentCount);
+    }
+
+    /// <summary>The game's view from behind and above the figure, looking down the track, clearing the view to a point at its feet.</summary>
+    internal static Camera ChaseCamera(TestWorld t)
+    {
+        Node eye = t.World.CreateNode("camera");
+        eye.Position = new Vector3(0f, 3.8f, -5.4f);
+        eye.LookAt(new Vector3(0f, 0.5f, 2f));
+        var cam = eye.AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.ClearViewTarget = new Vector3(0f, 0.5f, 0f);
+        cam.ClearViewHeight = 0.5f;
+        t.World.Rendering.Viewport = new Viewport(0, 0, 540, 960);
+        return cam;
     }
 
     private static void Box(TestWorld t, string name, Vector3 centre, Vector3 size)

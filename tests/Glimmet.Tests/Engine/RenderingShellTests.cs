@@ -64,14 +64,7 @@ public sealed class RenderingShellTests
     public void Only_the_parts_in_the_clear_view_fade_and_the_shell_is_blended_over_the_wall_it_lies_on_without_allocating()
     {
         using var t = new TestWorld();
-        Node eye = t.World.CreateNode("camera");
-        eye.Position = new Vector3(0f, 3.8f, -5.4f);
-        eye.LookAt(new Vector3(0f, 0.5f, 2f));
-        var cam = eye.AddComponent<Camera>();
-        cam.IsMain = true;
-        cam.ClearViewTarget = new Vector3(0f, 0.5f, 0f);
-        cam.ClearViewHeight = 0.5f;
-        t.World.Rendering.Viewport = new Viewport(0, 0, 540, 960);
+        Camera cam = RenderingClearViewTests.ChaseCamera(t);
         // a wall just passed, standing in the sight line, and a shell over its middle and over a cube ahead
         Node wall = t.World.CreateNode("wall");
         wall.Position = new Vector3(0f, 1.33f, -1.2f);
