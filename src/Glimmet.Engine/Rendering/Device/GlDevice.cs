@@ -81,7 +81,7 @@ internal sealed unsafe partial class GlDevice
     public void ClearOnly(Viewport viewport, Core.Color color)
     {
         Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
-        Raylib.ClearBackground(ToRaylib(color));
+        GlClear.All(ToRaylib(color));
         Raylib.EndScissorMode();
     }
 
@@ -107,7 +107,7 @@ internal sealed unsafe partial class GlDevice
         Rlgl.DrawRenderBatchActive();
         // a clip keeps the pixels below it (hidden by an opaque screen) from being drawn at all
         Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, clipHeight >= 0 ? Math.Min(clipHeight, viewport.Height) : viewport.Height);
-        Raylib.ClearBackground(ToRaylib(background.Mode == CameraBackground.SolidColor ? background.Solid : background.Bottom));
+        GlClear.All(ToRaylib(background.Mode == CameraBackground.SolidColor ? background.Solid : background.Bottom));
         DeviceShader? sky = background.Mode == CameraBackground.Gradient ? EnsureShader(Shader.Gradient) : null;
         if (background.Mode == CameraBackground.Gradient && sky is null)
             Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(background.Top), ToRaylib(background.Bottom));
