@@ -225,8 +225,9 @@ public sealed class RenderSystem
 
     /// <summary>
     /// Binds a target for drawing <paramref name="picture"/> (made by <see cref="Texture.DevicePicture"/>): the screen
-    /// UI's next drawing goes into it, in pixels from the top left, until <see cref="EndDrawingInto"/> copies it into
-    /// the picture and binds the window again. False without a window.
+    /// UI's next drawing goes into it, in pixels from the top left, until <see cref="EndDrawingInto"/> binds the
+    /// window again. The picture holds the drawing once <see cref="CopyDrawnPictures"/> has run (the next frame).
+    /// False without a window.
     /// </summary>
     internal bool BeginDrawingInto(Texture picture)
     {
@@ -238,6 +239,12 @@ public sealed class RenderSystem
     }
 
     internal void EndDrawingInto(Texture picture) => _device?.EndPicture(picture);
+
+    /// <summary>Copies what was drawn into pictures since the last call into them; they show it from now on.</summary>
+    internal void CopyDrawnPictures()
+    {
+        if (_device is not null && _device.EnsureReady()) _device.CopyDrawnPictures();
+    }
 
     /// <summary>
     /// The window's graphics context (another object for each window opened), or null without one: what was

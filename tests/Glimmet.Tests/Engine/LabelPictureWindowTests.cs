@@ -140,6 +140,29 @@ public sealed class LabelPictureWindowTests
         }
     }
 
+    // the picture is drawn in one frame and copied out at the start of the next: no frame in between may show
+    // what its target held before, and no passing target may be left over
+    [WindowFact]
+    public void Every_frame_after_a_change_shows_the_label_as_it_is_now_and_its_drawing_leaves_no_target_behind()
+    {
+        using var t = new TestWorld();
+        Text label = Scene(t.World);
+        using var window = new Window(t.World);
+        window.Frames(3);
+        label.Value = "4870";
+        var shots = new List<byte[]>();
+        int drawings = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            shots.Add(window.Shot());
+            drawings += t.World.Ui.Labels.JobCount;
+        }
+        Assert.Equal(1, drawings);
+        Assert.Equal(0, t.World.Rendering.DeviceCounts.Targets);
+        byte[] direct = Direct(window);
+        for (int i = 0; i < shots.Count; i++) AssertLooksLike(direct, shots[i], $"{i} frames after the change");
+    }
+
     private static void AssertLooksLike(byte[] direct, byte[] picture, string when)
     {
         (int max, int count) = Difference(direct, picture);

@@ -194,7 +194,7 @@ internal sealed unsafe partial class GlDevice
             if (d.Target.Id != 0) targets++;
             else if (d.Handle.Id != 0) textures++;
         }
-        return (meshes, textures, targets);
+        return (meshes, textures, targets + _drawnPictures.Count);
     }
 
     /// <summary>The names of the meshes and textures whose device copies are held, with how many share each name.</summary>
@@ -276,7 +276,7 @@ internal sealed unsafe partial class GlDevice
     /// Binds a passing target the size of <paramref name="picture"/> (made by <see cref="Rendering.Texture.DevicePicture"/>)
     /// for the next drawing, in pixels from the top left. Software GL makes every later draw that samples a
     /// texture once drawn into wait for its rasteriser, frame after frame: the drawing is copied into the
-    /// picture's plain texture by <see cref="EndPicture"/>, which makes the wait once.
+    /// picture's plain texture by <see cref="CopyDrawnPictures"/>, which makes the wait once.
     /// </summary>
     public void BeginPicture(Rendering.Texture picture)
     {
@@ -285,24 +285,51 @@ internal sealed unsafe partial class GlDevice
         Raylib.BeginTextureMode(_pictureTarget);
     }
 
+    /// <summary>
+    /// Binds the window again; the drawing stays in its target until <see cref="CopyDrawnPictures"/>. Read back at
+    /// once, the main thread waited for the rasteriser to wake and draw it, about half a millisecond a frame with
+    /// a picture; by the next frame the swap has waited for it already.
+    /// </summary>
     public void EndPicture(Rendering.Texture picture)
     {
         Raylib.EndTextureMode();
         RenderTexture2D target = _pictureTarget;
         _pictureTarget = default;
         if (target.Id == 0) return;
+        for (int i = 0; i < _drawnPictures.Count; i++)
+        {
+            if (!ReferenceEquals(_drawnPictures[i].Picture, picture)) continue;
+            // drawn twice before a copy: only the later drawing counts
+            Raylib.UnloadRenderTexture(_drawnPictures[i].Target);
+            _drawnPictures[i] = (picture, target);
+            return;
+        }
+        _drawnPictures.Add((picture, target));
+    }
+
+    /// <summary>Copies the pictures drawn since the last call into their plain textures and frees their targets.</summary>
+    public void CopyDrawnPictures()
+    {
+        foreach ((Rendering.Texture picture, RenderTexture2D target) in _drawnPictures)
+        {
+            CopyIntoPicture(picture, target);
+            Raylib.UnloadRenderTexture(target);
+        }
+        _drawnPictures.Clear();
+    }
+
+    private void CopyIntoPicture(Rendering.Texture picture, RenderTexture2D target)
+    {
+        if (picture.DeviceHandle is not DeviceTexture dt || !dt.DeviceDrawn) return;
         int w = picture.Width, h = picture.Height, row = w * 4;
         byte* drawn = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, w, h, PixelFormat.UncompressedR8G8B8A8);
-        if (drawn != null && picture.DeviceHandle is DeviceTexture dt && dt.DeviceDrawn)
-        {
-            if (_pictureRows.Length < row * h) _pictureRows = new byte[row * h];
-            // the target's first row is the bottom of the picture
-            for (int y = 0; y < h; y++)
-                new ReadOnlySpan<byte>(drawn + (long)(h - 1 - y) * row, row).CopyTo(_pictureRows.AsSpan(y * row, row));
-            fixed (byte* rows = _pictureRows) Rlgl.UpdateTexture(dt.Handle.Id, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, rows);
-        }
-        if (drawn != null) Raylib.MemFree(drawn);
-        Raylib.UnloadRenderTexture(target);
+        if (drawn == null) return;
+        if (_pictureRows.Length < row * h) _pictureRows = new byte[row * h];
+        // the target's first row is the bottom of the picture
+        for (int y = 0; y < h; y++)
+            new ReadOnlySpan<byte>(drawn + (long)(h - 1 - y) * row, row).CopyTo(_pictureRows.AsSpan(y * row, row));
+        fixed (byte* rows = _pictureRows) Rlgl.UpdateTexture(dt.Handle.Id, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, rows);
+        Raylib.MemFree(drawn);
     }
 
     /// <summary>
@@ -317,10 +344,17 @@ internal sealed unsafe partial class GlDevice
         for (int i = _textures.Count - 1; i >= 0; i--)
             if (ReferenceEquals(_textures[i].Device, dt)) { _textures.RemoveAt(i); break; }
         // a copy made for a window that has closed went with that window's context
-        if (ReferenceEquals(dt.Context, _context) && Raylib.IsWindowReady())
+        bool live = ReferenceEquals(dt.Context, _context) && Raylib.IsWindowReady();
+        if (live)
         {
             if (dt.Target.Id != 0) Raylib.UnloadRenderTexture(dt.Target);
             else if (dt.Handle.Id != 0) Raylib.UnloadTexture(dt.Handle);
+        }
+        for (int i = _drawnPictures.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(_drawnPictures[i].Picture, texture)) continue;
+            if (live) Raylib.UnloadRenderTexture(_drawnPictures[i].Target);
+            _drawnPictures.RemoveAt(i);
         }
         dt.Target = default;
         dt.Handle = default;

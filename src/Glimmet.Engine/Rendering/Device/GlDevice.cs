@@ -30,6 +30,8 @@ internal sealed unsafe partial class GlDevice
     private int _windowSerial;
     private static int s_windowSerial;
     private RenderTexture2D _pictureTarget;
+    // pictures drawn into their passing targets and not yet copied out (see EndPicture)
+    private readonly List<(Rendering.Texture Picture, RenderTexture2D Target)> _drawnPictures = [];
     private byte[] _pictureRows = [];
 
     public bool WindowAvailable => Raylib.IsWindowReady();
@@ -75,6 +77,7 @@ internal sealed unsafe partial class GlDevice
         foreach ((_, DeviceTexture dt) in _textures) DevicePressure.Set(ref dt.Bytes, 0);
         _meshes.Clear();
         _textures.Clear();
+        _drawnPictures.Clear();
         _ready = false;
     }
 

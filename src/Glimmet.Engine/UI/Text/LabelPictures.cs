@@ -5,7 +5,7 @@ namespace Glimmet.Engine.UI;
 
 /// <summary>
 /// The screen UI's label pictures (see <see cref="LabelPicture"/>): which label is shown from its picture this
-/// frame, which pictures are drawn (again) before the frame's UI, and which are let go.
+/// frame, which pictures are drawn (again) before the frame's UI to show from the next frame on, and which are let go.
 /// A label whose look changed since the frame before is drawn glyph by glyph, as it would be without a picture:
 /// a counter that ticks every frame would pay for a picture it shows once. A steady label gets a picture drawn
 /// for exactly its transform, so it shows pixel for pixel as drawn directly; while it moves or grows it is shown
@@ -28,6 +28,9 @@ internal sealed class LabelPictures
     private readonly List<LabelPicture> _listed = [];
     private Job[] _jobs = new Job[16];
     private int _jobCount;
+    // drawn into their targets in the frame before, shown once copied out at the start of this one
+    private Job[] _drawn = new Job[16];
+    private int _drawnCount;
     private long _pixels;
     private object? _context;
 
@@ -58,8 +61,16 @@ internal sealed class LabelPictures
 
     internal ReadOnlySpan<Job> Jobs => _jobs.AsSpan(0, _jobCount);
 
-    /// <summary>A new frame of the screen UI.</summary>
-    internal void NextFrame() => Frame++;
+    /// <summary>A new frame of the screen UI: the pictures drawn in the frame before show from now on.</summary>
+    internal void NextFrame()
+    {
+        Frame++;
+        if (_drawnCount == 0) return;
+        _rendering.CopyDrawnPictures();
+        for (int i = 0; i < _drawnCount; i++) Take(_drawn[i]);
+        Array.Clear(_drawn, 0, _drawnCount);
+        _drawnCount = 0;
+    }
 
     /// <summary>Before the frame's UI is turned into triangles: forgets what was asked for by an earlier build of this frame.</summary>
     internal void BeginBuild()
@@ -70,6 +81,8 @@ internal sealed class LabelPictures
         if (ReferenceEquals(context, _context)) return;
         // a new window: the targets went with the old one's context
         _context = context;
+        Array.Clear(_drawn, 0, _drawnCount);
+        _drawnCount = 0;
         foreach (LabelPicture p in _listed)
         {
             p.Target = null;
@@ -81,8 +94,8 @@ internal sealed class LabelPictures
     }
 
     /// <summary>
-    /// Shows <paramref name="text"/> from its picture when that is worth it (drawing or queueing the picture as
-    /// needed) and returns true; false when the label is to be drawn glyph by glyph this frame.
+    /// Shows <paramref name="text"/> from its picture when it has one that fits and returns true; false when the
+    /// label is to be drawn glyph by glyph this frame (queueing a picture for the next ones when that is worth it).
     /// </summary>
     internal bool TryShow(Text text, LabelPicture picture, in UiDrawContext ctx, UiRect rect, in LabelLook look)
     {
@@ -113,27 +126,28 @@ internal sealed class LabelPictures
         }
         // growing: drawn for a larger size so the next frames can show it without drawing it again
         bool growing = !steadyPlace && Scale(t) > Scale(picture.PrevTransform);
-        return Queue(text, picture, ctx, rect, look, growing ? Matrix3x2.CreateScale(GrowHeadroom) * t : t);
+        Queue(text, picture, rect, look, growing ? Matrix3x2.CreateScale(GrowHeadroom) * t : t);
+        return false;
     }
 
-    private bool Queue(Text text, LabelPicture picture, in UiDrawContext ctx, UiRect rect, in LabelLook look, Matrix3x2 drawn)
+    private void Queue(Text text, LabelPicture picture, UiRect rect, in LabelLook look, Matrix3x2 drawn)
     {
-        if (MathF.Abs(drawn.GetDeterminant()) < 1e-6f) return false;
+        if (MathF.Abs(drawn.GetDeterminant()) < 1e-6f) return;
         UiRect ink = text.InkBounds(rect);
-        if (ink.Width <= 0f || ink.Height <= 0f) return false;
+        if (ink.Width <= 0f || ink.Height <= 0f) return;
         Vector2 a = Vector2.Transform(new Vector2(ink.XMin, ink.YMin), drawn), b = Vector2.Transform(new Vector2(ink.XMax, ink.YMax), drawn);
         Vector2 c = Vector2.Transform(new Vector2(ink.XMin, ink.YMax), drawn), d = Vector2.Transform(new Vector2(ink.XMax, ink.YMin), drawn);
         Vector2 min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        if (!float.IsFinite(min.X) || !float.IsFinite(min.Y) || !float.IsFinite(max.X) || !float.IsFinite(max.Y)) return false;
+        if (!float.IsFinite(min.X) || !float.IsFinite(min.Y) || !float.IsFinite(max.X) || !float.IsFinite(max.Y)) return;
         // a pixel of room on every side for the filtered edge of the outermost copy
         float ox = MathF.Floor(min.X) - 1f, oy = MathF.Floor(min.Y) - 1f;
         int w = (int)(MathF.Ceiling(max.X) - ox) + 1, h = (int)(MathF.Ceiling(max.Y) - oy) + 1;
-        if (w > MaxSide || h > MaxSide) return false;
+        if (w > MaxSide || h > MaxSide) return;
         Texture? target = TargetFor(picture, w, h);
-        if (target is null) return false;
+        if (target is null) return;
 
         Matrix3x2 toTarget = drawn * Matrix3x2.CreateTranslation(-ox, -oy);
-        if (!Matrix3x2.Invert(toTarget, out Matrix3x2 toLocal)) return false;
+        if (!Matrix3x2.Invert(toTarget, out Matrix3x2 toLocal)) return;
         if (_jobCount == _jobs.Length) Array.Resize(ref _jobs, _jobs.Length * 2);
         ref Job job = ref _jobs[_jobCount++];
         job.Picture = picture;
@@ -150,9 +164,7 @@ internal sealed class LabelPictures
         // the picture holds the label at its own opacity; the groups' fades tint the whole picture
         text.EmitGlyphs(new UiDrawContext(Offscreen, toTarget, 1f), rect);
         job.CommandCount = Offscreen.CommandCount - job.FirstCommand;
-        Show(ctx, target, job.C0, job.C1, job.C2, job.C3, job.UvSize);
         picture.LastDrawn = Frame;
-        return true;
     }
 
     /// <summary>The picture's quad over the label, tinted by the groups' opacity (its colours are premultiplied).</summary>
@@ -168,11 +180,17 @@ internal sealed class LabelPictures
             new Rgba(alpha, alpha, alpha, alpha), UiBlend.Premultiplied);
     }
 
-    /// <summary>After a job's drawing went into its target: the picture shows that from now on.</summary>
+    /// <summary>After a job's drawing went into its target: the picture shows it once it is copied out, the next frame.</summary>
     internal void Done(in Job job)
     {
+        if (_drawnCount == _drawn.Length) Array.Resize(ref _drawn, _drawn.Length * 2);
+        _drawn[_drawnCount++] = job;
+    }
+
+    private static void Take(in Job job)
+    {
         LabelPicture p = job.Picture;
-        if (!ReferenceEquals(p.Target, job.Target)) return;
+        if (job.Target is null || !ReferenceEquals(p.Target, job.Target)) return;
         p.Valid = true;
         p.Look = job.Look;
         p.DrawnWith = job.DrawnWith;
@@ -222,6 +240,8 @@ internal sealed class LabelPictures
         picture.Valid = false;
         for (int i = 0; i < _jobCount; i++)
             if (ReferenceEquals(_jobs[i].Target, target)) _jobs[i].Target = null;
+        for (int i = 0; i < _drawnCount; i++)
+            if (ReferenceEquals(_drawn[i].Target, target)) _drawn[i].Target = null;
         _rendering.ReleaseDeviceCopy(target);
     }
 
