@@ -15,6 +15,8 @@ namespace Glimmet.Engine.Rendering.Device;
 internal sealed unsafe partial class GlDevice
 {
     private const int CullFront = 0, CullBack = 1;
+    // with fewer opaque draws the early hand-over would follow the first one, too soon to pay
+    private const int EarlyHandOverFrom = 12;
     private readonly List<(WeakReference<Rendering.Mesh> Owner, DeviceMesh Device)> _meshes = [];
     private readonly List<(WeakReference<Rendering.Texture> Owner, DeviceTexture Device)> _textures = [];
     private readonly Dictionary<(string Vertex, string Fragment, IReadOnlyList<ShaderProperty> Properties), DeviceShader> _programs = [];
@@ -130,13 +132,23 @@ internal sealed unsafe partial class GlDevice
         Rlgl.DrawRenderBatchActive();
         // opaque pixels replace what is below them: blending would only read every pixel back for nothing
         Rlgl.DisableColorBlend();
-        for (int i = 0; i < ctx.OpaqueCount; i++) DrawItem(ref ctx.Opaque[i], ctx, lighting, ref stats);
+        // the nearest sixth of the opaque scene goes to the rasteriser as soon as it is issued: its threads start
+        // on it while the rest is issued instead of idling until the sky
+        int earlyHandOver = toWindow && ctx.OpaqueCount >= EarlyHandOverFrom ? ctx.OpaqueCount / 6 : -1;
+        for (int i = 0; i < ctx.OpaqueCount; i++)
+        {
+            DrawItem(ref ctx.Opaque[i], ctx, lighting, ref stats);
+            if (i != earlyHandOver) continue;
+            Rlgl.DrawRenderBatchActive();
+            GlSubmit.Flush();
+        }
         Rlgl.DisableDepthMask();
         // the sky goes behind what is already drawn and under what is seen through
         if (sky is not null) DrawSky(sky, background.Top, background.Bottom);
         Rlgl.DrawRenderBatchActive();
-        // the opaque scene and the sky go to the rasteriser now, while the rest is issued; one hand-over a frame
-        // pays, a second costs more than it overlaps (each one stores and reloads the whole target)
+        // the rest of the opaque scene and the sky go to the rasteriser now, while the see-through draws and the
+        // screen UI are issued. A hand-over right after the first draw, two in the opaque scene, or one more in
+        // the see-through draws or the UI cost more than they overlap
         bool submit = toWindow;
         if (submit) GlSubmit.Flush();
         Rlgl.EnableColorBlend();
