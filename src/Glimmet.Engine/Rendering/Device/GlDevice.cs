@@ -133,7 +133,8 @@ internal sealed unsafe partial class GlDevice
         // opaque pixels replace what is below them: blending would only read every pixel back for nothing
         Rlgl.DisableColorBlend();
         // the nearest sixth of the opaque scene goes to the rasteriser as soon as it is issued: its threads start
-        // on it while the rest is issued instead of idling until the sky
+        // on it while the rest is issued instead of idling until the sky. One hand-over a frame: each one makes
+        // the rasteriser take up every tile it touched again
         int earlyHandOver = toWindow && ctx.OpaqueCount >= EarlyHandOverFrom ? ctx.OpaqueCount / 6 : -1;
         for (int i = 0; i < ctx.OpaqueCount; i++)
         {
@@ -146,10 +147,10 @@ internal sealed unsafe partial class GlDevice
         // the sky goes behind what is already drawn and under what is seen through
         if (sky is not null) DrawSky(sky, background.Top, background.Bottom);
         Rlgl.DrawRenderBatchActive();
-        // the rest of the opaque scene and the sky go to the rasteriser now, while the see-through draws and the
-        // screen UI are issued. A hand-over right after the first draw, two in the opaque scene, or one more in
-        // the see-through draws or the UI cost more than they overlap
-        bool submit = toWindow;
+        // with too few opaque draws for the early hand-over, the opaque scene and the sky go now, while the
+        // see-through draws and the screen UI are issued. A hand-over right after the first draw, a second one in
+        // the opaque scene, here or in the see-through draws or the UI, costs more than it overlaps
+        bool submit = toWindow && earlyHandOver < 0;
         if (submit) GlSubmit.Flush();
         Rlgl.EnableColorBlend();
         for (int i = 0; i < ctx.TransparentCount; i++) DrawItem(ref ctx.Transparent[i], ctx, lighting, ref stats);
