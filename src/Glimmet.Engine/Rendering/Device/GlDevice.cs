@@ -132,10 +132,10 @@ internal sealed unsafe partial class GlDevice
         Rlgl.DrawRenderBatchActive();
         // opaque pixels replace what is below them: blending would only read every pixel back for nothing
         Rlgl.DisableColorBlend();
-        // the nearest sixth of the opaque scene goes to the rasteriser as soon as it is issued: its threads start
+        // the nearest quarter of the opaque scene goes to the rasteriser as soon as it is issued: its threads start
         // on it while the rest is issued instead of idling until the sky. One hand-over a frame: each one makes
         // the rasteriser take up every tile it touched again
-        int earlyHandOver = toWindow && ctx.OpaqueCount >= EarlyHandOverFrom ? ctx.OpaqueCount / 6 : -1;
+        int earlyHandOver = toWindow && ctx.OpaqueCount >= EarlyHandOverFrom ? ctx.OpaqueCount / 4 : -1;
         for (int i = 0; i < ctx.OpaqueCount; i++)
         {
             DrawItem(ref ctx.Opaque[i], ctx, lighting, ref stats);
