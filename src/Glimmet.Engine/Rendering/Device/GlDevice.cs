@@ -90,6 +90,12 @@ internal sealed unsafe partial class GlDevice
         Raylib.EndScissorMode();
     }
 
+    // Software GL transforms and bins every triangle on the calling thread, so a detailed mesh (the figure and its
+    // face, the food, tokens) costs far more to issue than its few pixels cost the rasteriser: such meshes are drawn
+    // after the hand-over, while the rasteriser threads already work on the broad boxes of the track. Depth still
+    // puts them in front; boxes (12 triangles) and wall meshes keep their near-first order, where they hide the rest.
+    private const int DetailedTriangles = 100;
+
     /// <summary>Clears the viewport with the background and draws the gathered items into it (the window or the bound target).</summary>
     public void DrawScene(RenderContext ctx, Viewport viewport, SceneBackground background, SceneLighting lighting, int targetHeight = -1, int clipHeight = -1)
     {
@@ -136,22 +142,33 @@ internal sealed unsafe partial class GlDevice
         // on it while the rest is issued instead of idling until the sky. One hand-over a frame: each one makes
         // the rasteriser take up every tile it touched again
         int earlyHandOver = toWindow && ctx.OpaqueCount >= EarlyHandOverFrom ? ctx.OpaqueCount / 4 : -1;
+        int detailed = toWindow ? DetailedTriangles : int.MaxValue;
+        bool handedOver = false;
         for (int i = 0; i < ctx.OpaqueCount; i++)
         {
+            if (ctx.Opaque[i].Mesh.TriangleCount >= detailed) continue;
             DrawItem(ref ctx.Opaque[i], ctx, lighting, ref stats);
-            if (i != earlyHandOver) continue;
+            if (handedOver || earlyHandOver < 0 || i < earlyHandOver) continue;
             Rlgl.DrawRenderBatchActive();
             GlSubmit.Flush();
+            handedOver = true;
         }
+        if (handedOver) DrawDetailed(ctx, detailed, lighting, ref stats);
         Rlgl.DisableDepthMask();
         // the sky goes behind what is already drawn and under what is seen through
         if (sky is not null) DrawSky(sky, background.Top, background.Bottom);
         Rlgl.DrawRenderBatchActive();
         // with too few opaque draws for the early hand-over, the opaque scene and the sky go now, while the
-        // see-through draws and the screen UI are issued. A hand-over right after the first draw, a second one in
-        // the opaque scene, here or in the see-through draws or the UI, costs more than it overlaps
-        bool submit = toWindow && earlyHandOver < 0;
-        if (submit) GlSubmit.Flush();
+        // detailed meshes, the see-through draws and the screen UI are issued. A hand-over right after the first
+        // draw, a second one in the opaque scene, here or in the see-through draws or the UI, costs more than it overlaps
+        if (toWindow && !handedOver)
+        {
+            GlSubmit.Flush();
+            Rlgl.EnableDepthMask();
+            DrawDetailed(ctx, detailed, lighting, ref stats);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+        }
         Rlgl.EnableColorBlend();
         for (int i = 0; i < ctx.TransparentCount; i++) DrawItem(ref ctx.Transparent[i], ctx, lighting, ref stats);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
@@ -168,6 +185,14 @@ internal sealed unsafe partial class GlDevice
         Rlgl.MatrixMode(MatrixMode.ModelView);
         if (toWindow) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>The opaque draws left out of the first pass for their many triangles.</summary>
+    private void DrawDetailed(RenderContext ctx, int detailed, in SceneLighting lighting, ref RenderStats stats)
+    {
+        if (detailed == int.MaxValue) return;
+        for (int i = 0; i < ctx.OpaqueCount; i++)
+            if (ctx.Opaque[i].Mesh.TriangleCount >= detailed) DrawItem(ref ctx.Opaque[i], ctx, lighting, ref stats);
     }
 
     private void DrawItem(ref Rendering.DrawItem item, RenderContext ctx, in SceneLighting lighting, ref RenderStats stats)
