@@ -139,8 +139,7 @@ internal sealed unsafe partial class GlDevice
         // opaque pixels replace what is below them: blending would only read every pixel back for nothing
         Rlgl.DisableColorBlend();
         // the nearest quarter of the opaque scene goes to the rasteriser as soon as it is issued: its threads start
-        // on it while the rest is issued instead of idling until the sky. One hand-over a frame: each one makes
-        // the rasteriser take up every tile it touched again
+        // on it while the rest is issued instead of idling until the sky
         int earlyHandOver = toWindow && ctx.OpaqueCount >= EarlyHandOverFrom ? ctx.OpaqueCount / 4 : -1;
         int detailed = toWindow ? DetailedTriangles : int.MaxValue;
         bool handedOver = false;
@@ -158,16 +157,20 @@ internal sealed unsafe partial class GlDevice
         // the sky goes behind what is already drawn and under what is seen through
         if (sky is not null) DrawSky(sky, background.Top, background.Bottom);
         Rlgl.DrawRenderBatchActive();
-        // with too few opaque draws for the early hand-over, the opaque scene and the sky go now, while the
-        // detailed meshes, the see-through draws and the screen UI are issued. A hand-over right after the first
-        // draw, a second one in the opaque scene, here or in the see-through draws or the UI, costs more than it overlaps
-        if (toWindow && !handedOver)
+        // the rest of the opaque scene and the sky go too, while the see-through draws and the screen UI are issued:
+        // where those are many (a glow, a screen over play) the rasteriser would otherwise idle once through the near
+        // part, which is what made the slowest frames slow. A hand-over right after the first draw, a third one in
+        // the opaque scene, or one more in the see-through draws or the UI, costs more than it overlaps
+        if (toWindow)
         {
             GlSubmit.Flush();
-            Rlgl.EnableDepthMask();
-            DrawDetailed(ctx, detailed, lighting, ref stats);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
+            if (!handedOver)
+            {
+                Rlgl.EnableDepthMask();
+                DrawDetailed(ctx, detailed, lighting, ref stats);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+            }
         }
         Rlgl.EnableColorBlend();
         for (int i = 0; i < ctx.TransparentCount; i++) DrawItem(ref ctx.Transparent[i], ctx, lighting, ref stats);
