@@ -138,9 +138,10 @@ internal sealed unsafe partial class GlDevice
         Rlgl.DrawRenderBatchActive();
         // opaque pixels replace what is below them: blending would only read every pixel back for nothing
         Rlgl.DisableColorBlend();
-        // the nearest quarter of the opaque scene goes to the rasteriser as soon as it is issued: its threads start
-        // on it while the rest is issued instead of idling until the sky
-        int earlyHandOver = toWindow && ctx.OpaqueCount >= EarlyHandOverFrom ? ctx.OpaqueCount / 4 : -1;
+        // the nearer half of the opaque scene goes to the rasteriser as soon as it is issued: its threads start on
+        // it while the rest is issued instead of idling until the sky (with the second hand-over after the sky,
+        // half pays better than the quarter that was best alone)
+        int earlyHandOver = toWindow && ctx.OpaqueCount >= EarlyHandOverFrom ? ctx.OpaqueCount / 2 : -1;
         int detailed = toWindow ? DetailedTriangles : int.MaxValue;
         bool handedOver = false;
         for (int i = 0; i < ctx.OpaqueCount; i++)
