@@ -249,7 +249,7 @@ public sealed class WindowHost : IDisposable
             World.Ui.SetViewport(Viewport.X, Viewport.Y, Viewport.Width, Viewport.Height);
             World.Ui.PrepareDraw();
         }
-        Rendering.Device.GlClear.All(new Raylib_cs.Color(12, 12, 16, 255));
+        Rendering.Device.GlDirect.ClearAll(new Raylib_cs.Color(12, 12, 16, 255));
         DrawScene?.Invoke(Viewport);
         if (_screenshotPath is not null) SaveScreenshotNow();
         long drawn = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -86,7 +86,7 @@ internal sealed unsafe partial class GlDevice
     public void ClearOnly(Viewport viewport, Core.Color color)
     {
         Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
-        GlClear.All(ToRaylib(color));
+        GlDirect.ClearAll(ToRaylib(color));
         Raylib.EndScissorMode();
     }
 
@@ -118,7 +118,7 @@ internal sealed unsafe partial class GlDevice
         Rlgl.DrawRenderBatchActive();
         // a clip keeps the pixels below it (hidden by an opaque screen) from being drawn at all
         Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, clipHeight >= 0 ? Math.Min(clipHeight, viewport.Height) : viewport.Height);
-        GlClear.All(ToRaylib(background.Mode == CameraBackground.SolidColor ? background.Solid : background.Bottom));
+        GlDirect.ClearAll(ToRaylib(background.Mode == CameraBackground.SolidColor ? background.Solid : background.Bottom));
         DeviceShader? sky = background.Mode == CameraBackground.Gradient ? EnsureShader(Shader.Gradient) : null;
         if (background.Mode == CameraBackground.Gradient && sky is null)
             Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(background.Top), ToRaylib(background.Bottom));
@@ -150,7 +150,7 @@ internal sealed unsafe partial class GlDevice
             DrawItem(ref ctx.Opaque[i], ctx, lighting, ref stats);
             if (handedOver || earlyHandOver < 0 || i < earlyHandOver) continue;
             Rlgl.DrawRenderBatchActive();
-            GlSubmit.Flush();
+            GlDirect.Flush();
             handedOver = true;
         }
         if (handedOver) DrawDetailed(ctx, detailed, lighting, ref stats);
@@ -164,7 +164,7 @@ internal sealed unsafe partial class GlDevice
         // the opaque scene, or one more in the see-through draws or the UI, costs more than it overlaps
         if (toWindow)
         {
-            GlSubmit.Flush();
+            GlDirect.Flush();
             if (!handedOver)
             {
                 Rlgl.EnableDepthMask();
