@@ -204,6 +204,12 @@ public sealed class RenderSystem
         return new SceneLighting(dir, color, AmbientColor, FogEnabled, FogColor, FogStart, FogEnd);
     }
 
+    /// <summary>
+    /// Whether draws take the shader shortcuts that give the same pixels for less work per pixel (a colour taken flat
+    /// where a mesh has none per vertex, a flat face lit at its corners); off only to compare against the long way.
+    /// </summary>
+    internal bool ExactShortcuts { get => (_device ??= new GlDevice()).ExactShortcuts; set => (_device ??= new GlDevice()).ExactShortcuts = value; }
+
     /// <summary>Device copies held now (none before the first drawing).</summary>
     internal (int Meshes, int Textures, int Targets) DeviceCounts => _device?.Counts() ?? default;
 

@@ -75,7 +75,8 @@ public sealed class RenderingWindowTests
         Assert.Same(device.ProgramFor(Shader.Lit, ShaderVariant.VertexLit), device.ProgramFor(Shader.Fade, ShaderVariant.VertexLit));
         Assert.Same(device.ProgramFor(Shader.Unlit, ShaderVariant.None), device.ProgramFor(Shader.Particles, ShaderVariant.None));
         Assert.NotSame(device.ProgramFor(Shader.Lit, ShaderVariant.None), device.ProgramFor(Shader.Unlit, ShaderVariant.None));
-        Assert.Equal(ShaderVariant.NoBevel | ShaderVariant.NoFog | ShaderVariant.SingleSided | ShaderVariant.Untextured | ShaderVariant.VertexLit,
+        Assert.Equal(ShaderVariant.NoBevel | ShaderVariant.NoFog | ShaderVariant.SingleSided | ShaderVariant.Untextured | ShaderVariant.VertexLit
+            | ShaderVariant.FlatColor | ShaderVariant.FlatFaces,
             ShaderVariants.UsedBy(Shader.Lit.FragmentSource, (ShaderVariant)(ShaderVariants.Count - 1)));
     }
 

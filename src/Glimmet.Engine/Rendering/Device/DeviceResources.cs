@@ -13,6 +13,8 @@ internal sealed class DeviceMesh
     public int VertexCapacity;
     public int IndexCapacity;
     public bool HasColors;
+    /// <summary>Every triangle has one normal at its three corners (see <see cref="ShaderVariant.FlatFaces"/>).</summary>
+    public bool FlatFaces;
     public bool Uploaded;
     public bool Failed;
     /// <summary>What the buffers cost, as told to the collector (see <see cref="DevicePressure"/>).</summary>

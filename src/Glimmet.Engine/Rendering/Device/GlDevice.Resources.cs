@@ -34,8 +34,29 @@ internal sealed unsafe partial class GlDevice
         else Upload(dm, mesh);
         dm.Version = mesh.Version;
         dm.TopologyVersion = mesh.TopologyVersion;
+        dm.FlatFaces = FacesAreFlat(mesh);
         return dm;
     }
+
+    /// <summary>Whether each triangle's three corners share one normal; a round mesh stops at its first triangle.</summary>
+    internal static bool FacesAreFlat(Rendering.Mesh mesh)
+    {
+        int[] indices = mesh.Indices;
+        Vector3[] normals = mesh.Normals;
+        int count = Math.Min(mesh.IndexCount, indices.Length) / 3 * 3;
+        if (count == 0) return false;
+        for (int i = 0; i < count; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            if ((uint)a >= (uint)normals.Length || (uint)b >= (uint)normals.Length || (uint)c >= (uint)normals.Length) return false;
+            Vector3 n = normals[a];
+            if (Vector3.DistanceSquared(n, normals[b]) > FlatTolerance || Vector3.DistanceSquared(n, normals[c]) > FlatTolerance) return false;
+        }
+        return true;
+    }
+
+    // far below what an 8-bit colour can show, above float noise in normals copied from one face
+    private const float FlatTolerance = 1e-8f;
 
     private static void Upload(DeviceMesh dm, Rendering.Mesh mesh)
     {

@@ -96,6 +96,9 @@ internal sealed unsafe partial class GlDevice
     // puts them in front; boxes (12 triangles) and wall meshes keep their near-first order, where they hide the rest.
     private const int DetailedTriangles = 100;
 
+    /// <summary>See <see cref="RenderSystem.ExactShortcuts"/>.</summary>
+    internal bool ExactShortcuts { get; set; } = true;
+
     /// <summary>Clears the viewport with the background and draws the gathered items into it (the window or the bound target).</summary>
     public void DrawScene(RenderContext ctx, Viewport viewport, SceneBackground background, SceneLighting lighting, int targetHeight = -1, int clipHeight = -1)
     {
@@ -219,6 +222,12 @@ internal sealed unsafe partial class GlDevice
         if (!lighting.Fog) leaveOut |= ShaderVariant.NoFog;
         if (!material.DoubleSided) leaveOut |= ShaderVariant.SingleSided;
         if (item.VertexLit) leaveOut |= ShaderVariant.VertexLit;
+        if (ExactShortcuts)
+        {
+            if (!dm.HasColors) leaveOut |= ShaderVariant.FlatColor;
+            // the corner light already stands in for the per-pixel one
+            if (dm.FlatFaces && !item.VertexLit) leaveOut |= ShaderVariant.FlatFaces;
+        }
         shader = Variant(shader, source, leaveOut);
 
         if (shader.SceneStamp != _sceneStamp) SetSceneUniforms(shader, ctx, lighting);

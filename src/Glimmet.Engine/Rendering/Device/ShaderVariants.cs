@@ -18,17 +18,22 @@ internal enum ShaderVariant
     SingleSided = 8,
     /// <summary>Lit at the corners, the albedo (with its bevel) still per pixel: for see-through shells of small flat faces.</summary>
     VertexLit = 16,
+    /// <summary>The mesh has no colour per vertex: the colour is one value all over the draw, taken flat, not interpolated.</summary>
+    FlatColor = 32,
+    /// <summary>Every triangle of the mesh has one normal: what is the same all over a face is lit at its corners, exactly.</summary>
+    FlatFaces = 64,
 }
 
 internal static class ShaderVariants
 {
     /// <summary>Slots for every combination of the flags.</summary>
-    public const int Count = 32;
+    public const int Count = 128;
 
     private static readonly (ShaderVariant Flag, string Define)[] Defines =
     [
         (ShaderVariant.Untextured, "UNTEXTURED"), (ShaderVariant.NoBevel, "NO_BEVEL"), (ShaderVariant.NoFog, "NO_FOG"),
         (ShaderVariant.SingleSided, "SINGLE_SIDED"), (ShaderVariant.VertexLit, "VERTEX_LIT"),
+        (ShaderVariant.FlatColor, "FLAT_COLOR"), (ShaderVariant.FlatFaces, "FLAT_FACES"),
     ];
 
     /// <summary>The flags of <paramref name="variant"/> that <paramref name="source"/> tests; the others would change nothing.</summary>

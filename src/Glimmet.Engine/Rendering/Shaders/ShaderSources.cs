@@ -39,9 +39,11 @@ internal static partial class ShaderSources
     ];
 
     // The values a lit fragment needs that are the same all over a draw (the light, the ambient, the material's
-    // emission, gloss and bevel width) reach it as flat varyings written once per corner: on a software
+    // emission, gloss and bevel width, the fog) reach it as flat varyings written once per corner: on a software
     // rasteriser reading a uniform at every pixel costs several times reading a flat input.
     private const string SurfaceConstantsVertex = """
+        uniform vec4 _Fog;
+        uniform vec3 _FogColor;
         uniform vec4 _Emission;
         uniform float _Glossiness;
         uniform vec3 _LightDir;
@@ -53,9 +55,14 @@ internal static partial class ShaderSources
         flat out vec3 fragAmbient;
         flat out vec3 fragEmission;
         flat out vec3 fragSurface;
+        flat out vec3 fragFog;
+        flat out vec3 fragFogColor;
 
         void passSurfaceConstants()
         {
+            // where the fog starts, one over its depth (no division per pixel), whether it is on
+            fragFog = vec3(_Fog.x, 1.0 / max(_Fog.y - _Fog.x, 0.001), _Fog.z);
+            fragFogColor = _FogColor;
             fragToLight = -_LightDir;
             fragLightColor = _LightColor;
             fragAmbient = _Ambient;
@@ -82,12 +89,24 @@ internal static partial class ShaderSources
         out vec3 fragToEye;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
+        #ifdef FLAT_COLOR
+        flat out vec4 fragColor;
+        #else
         out vec4 fragColor;
+        #endif
         """ + "\n" + SurfaceConstantsVertex + "\n" + """
         #ifdef VERTEX_LIT
         out vec3 fragLight;
         out vec3 fragSpecular;
         """ + "\n" + VertexLighting + "\n" + """
+        #endif
+        #ifdef FLAT_FACES
+        #ifndef VERTEX_LIT
+        uniform float _DoubleSided;
+        #endif
+        flat out vec4 fragFaceLight;
+        out vec2 fragFaceDots;
+        """ + "\n" + FaceConstants + "\n" + """
         #endif
         void main()
         {
@@ -99,7 +118,29 @@ internal static partial class ShaderSources
         #ifdef VERTEX_LIT
             lightCorner(fragNormal, normalize(fragToEye), fragLight, fragSpecular);
         #endif
+        #ifdef FLAT_FACES
+            faceConstants(fragNormal, fragToEye, fragFaceLight, fragFaceDots);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // A mesh whose every triangle has one normal (boxes, walls, the track) is lit by the same formula as at every pixel,
+    // with what is the same all over a face worked out at its corners (FLAT_FACES): n·l and the diffuse sum, and the
+    // normal and the light against the unnormalised way to the eye, which are affine in the position and so exact
+    // when interpolated. The pixel is left the eye distance, the highlight and the rim. Which side a double-sided face
+    // shows is the same at all its corners: a plane's n·(eye - p) does not change over it.
+    private const string FaceConstants = """
+        void faceConstants(vec3 n, vec3 toEye, out vec4 light, out vec2 dots)
+        {
+        #ifndef SINGLE_SIDED
+            if (_DoubleSided > 0.5 && dot(n, toEye) < 0.0) n = -n;
+        #endif
+            vec3 l = -_LightDir;
+            float ndl = dot(n, l);
+            float wrapped = clamp(ndl * 0.5 + 0.5, 0.0, 1.0);
+            light = vec4(_Ambient + _LightColor * mix(wrapped * wrapped, max(ndl, 0.0), 0.5), ndl);
+            dots = vec2(dot(n, toEye), dot(l, toEye));
         }
         """;
 
@@ -137,14 +178,14 @@ internal static partial class ShaderSources
     // of the program it draws with: the device builds variants with NO_BEVEL, NO_FOG, SINGLE_SIDED, UNTEXTURED
     // and VERTEX_LIT defined (see ShaderVariant) and picks one per draw.
     private const string LightingCommon = """
-        uniform vec4 _Fog;
-        uniform vec3 _FogColor;
         uniform float _DoubleSided;
         flat in vec3 fragToLight;
         flat in vec3 fragLightColor;
         flat in vec3 fragAmbient;
         flat in vec3 fragEmission;
         flat in vec3 fragSurface;
+        flat in vec3 fragFog;
+        flat in vec3 fragFogColor;
 
         vec3 surfaceNormal(vec3 n, vec3 toEye)
         {
@@ -176,9 +217,8 @@ internal static partial class ShaderSources
         #ifdef NO_FOG
             return color;
         #endif
-            if (_Fog.z < 0.5) return color;
-            float f = clamp((eyeDistance - _Fog.x) / max(_Fog.y - _Fog.x, 0.001), 0.0, 1.0);
-            return mix(color, _FogColor, f);
+            if (fragFog.z < 0.5) return color;
+            return mix(color, fragFogColor, clamp((eyeDistance - fragFog.x) * fragFog.y, 0.0, 1.0));
         }
 
         // x^e near x = 1 as (1 - e(1 - x)/16)^16, given steep = e/16: the same highlight as pow for the exponents used here
@@ -214,12 +254,20 @@ internal static partial class ShaderSources
         in vec3 fragToEye;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
+        #ifdef FLAT_COLOR
+        flat in vec4 fragColor;
+        #else
         in vec4 fragColor;
+        #endif
         uniform sampler2D texture0;
         out vec4 finalColor;
         #ifdef VERTEX_LIT
         in vec3 fragLight;
         in vec3 fragSpecular;
+        #endif
+        #ifdef FLAT_FACES
+        flat in vec4 fragFaceLight;
+        in vec2 fragFaceDots;
         #endif
         """ + "\n" + LightingCommon + "\n" + """
         void main()
@@ -232,6 +280,16 @@ internal static partial class ShaderSources
         #ifdef VERTEX_LIT
             vec3 color = base.rgb * bevelShade(fragTexCoord) * fragLight + fragSpecular + fragEmission;
             finalColor = vec4(applyFog(color, length(fragToEye)), base.a);
+        #elif defined(FLAT_FACES)
+            float eye2 = dot(fragToEye, fragToEye);
+            float invEye = inversesqrt(eye2);
+            float ndv = fragFaceDots.x * invEye;
+            float x = max((fragFaceLight.w + ndv) * inversesqrt(max(2.0 + 2.0 * fragFaceDots.y * invEye, 1e-8)), 0.0);
+            float specular = highlight(x, fragSurface.x) * fragSurface.y * 0.45;
+            float k = 1.0 - max(ndv, 0.0);
+            vec3 albedo = base.rgb * bevelShade(fragTexCoord);
+            vec3 color = albedo * (fragFaceLight.rgb + k * k * k * 0.12) + fragLightColor * specular + fragEmission;
+            finalColor = vec4(applyFog(color, eye2 * invEye), base.a);
         #else
             float eye2 = dot(fragToEye, fragToEye);
             float invEye = inversesqrt(eye2);
@@ -249,7 +307,11 @@ internal static partial class ShaderSources
         in vec3 fragToEye;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
+        #ifdef FLAT_COLOR
+        flat in vec4 fragColor;
+        #else
         in vec4 fragColor;
+        #endif
         uniform sampler2D texture0;
         out vec4 finalColor;
         """ + "\n" + LightingCommon + "\n" + """
