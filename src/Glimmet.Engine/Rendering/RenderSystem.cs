@@ -229,6 +229,13 @@ public sealed class RenderSystem
         return _device.EnsureReady() ? _device.UiSolidProgram() : null;
     }
 
+    /// <summary>The program the screen UI draws its shapes with a picture with; null without a window or when it does not build.</summary>
+    internal Raylib_cs.Shader? UiPictureProgram()
+    {
+        _device ??= new GlDevice();
+        return _device.EnsureReady() ? _device.UiPictureProgram() : null;
+    }
+
     /// <summary>
     /// Binds a target for drawing <paramref name="picture"/> (made by <see cref="Texture.DevicePicture"/>): the screen
     /// UI's next drawing goes into it, in pixels from the top left, until <see cref="EndDrawingInto"/> binds the

@@ -62,6 +62,8 @@ public sealed class Shader
     public static Shader Gradient { get; } = Register(new Shader("Gradient", ShaderSources.GradientVertex, ShaderSources.GradientFragment, ShaderSources.GradientProperties));
     /// <summary>The screen UI's shapes that show no picture: the vertex colour alone. Not for materials, so not registered.</summary>
     internal static Shader UiSolid { get; } = new("UI/Solid", ShaderSources.UiSolidVertex, ShaderSources.UiSolidFragment, []);
+    /// <summary>The screen UI's shapes that show a picture: texel times the flat vertex colour. Not registered either.</summary>
+    internal static Shader UiPicture { get; } = new("UI/Picture", ShaderSources.UiPictureVertex, ShaderSources.UiPictureFragment, []);
 
     /// <summary>Makes a shader findable by name (game content may add its own).</summary>
     public static Shader Register(Shader shader)

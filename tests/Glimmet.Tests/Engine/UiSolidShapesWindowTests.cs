@@ -7,8 +7,9 @@ using Glimmet.Engine.UI;
 namespace Glimmet.Tests.Engine;
 
 /// <summary>
-/// Shapes without a picture go through a program of their own: they must come out in their own colours and
-/// blend as before, and a picture drawn between two of them must still show its texture.
+/// Shapes with and without a picture go through programs of their own: plain ones must come out in their own
+/// colours and blend as before, and a picture drawn between two of them must still show its texture, tinted by its
+/// colour and blended by its alpha.
 /// </summary>
 public sealed class UiSolidShapesWindowTests
 {
@@ -29,6 +30,7 @@ public sealed class UiSolidShapesWindowTests
         for (int i = 0; i < green.Length; i += 4) { green[i] = 30; green[i + 1] = 200; green[i + 2] = 60; green[i + 3] = 255; }
         Glimmet.Engine.UI.Image picture = UiTestKit.Panel(canvas.Node, "picture", Vector2.Zero, new Vector2(200f, 200f));
         picture.Sprite = new Sprite(new Texture(4, 4, green, "green"));
+        picture.Color = new Color(1f, 0.5f, 1f, 0.5f);
         UiTestKit.Panel(canvas.Node, "gold", new Vector2(300f, 0f), new Vector2(200f, 200f)).Color = Color.FromHex("#FFC83D");
 
         byte[]? shot = null;
@@ -44,11 +46,12 @@ public sealed class UiSolidShapesWindowTests
         for (int i = 0; i < 3; i++) host.Frame();
 
         Assert.True(w.Rendering.UiSolidProgram() is not null, "the plain-shape program did not build");
+        Assert.True(w.Rendering.UiPictureProgram() is not null, "the picture program did not build");
         Assert.NotNull(shot);
         (int R, int G, int B) At(int x, int y) { int o = (y * width + x) * 4; return (shot![o], shot[o + 1], shot[o + 2]); }
         AssertNear(Navy, 1f, default, 0f, At(135, 400), "background");
         AssertNear(new Color(1f, 0.4f, 0.6f), 0.5f, Navy, 0.5f, At(60, 240), "half see-through panel over the background");
-        AssertNear(new Color(30 / 255f, 200 / 255f, 60 / 255f), 1f, default, 0f, At(135, 240), "picture");
+        AssertNear(new Color(30 / 255f, 100 / 255f, 60 / 255f), 0.5f, Navy, 0.5f, At(135, 240), "tinted see-through picture over the background");
         AssertNear(Color.FromHex("#FFC83D"), 1f, default, 0f, At(210, 240), "panel after the picture");
     }
 

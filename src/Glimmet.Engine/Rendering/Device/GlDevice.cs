@@ -327,6 +327,9 @@ internal sealed unsafe partial class GlDevice
     /// <summary>The screen UI's program for shapes without a picture; null when it does not build (they keep the batch's own).</summary>
     internal Raylib_cs.Shader? UiSolidProgram() => EnsureShader(Shader.UiSolid)?.Handle;
 
+    /// <summary>The screen UI's program for shapes with a picture; null when it does not build (they keep the batch's own).</summary>
+    internal Raylib_cs.Shader? UiPictureProgram() => EnsureShader(Shader.UiPicture)?.Handle;
+
     /// <summary>The program a draw with <paramref name="shader"/> leaving out <paramref name="variant"/> uses; null when the shader does not build.</summary>
     internal DeviceShader? ProgramFor(Shader shader, ShaderVariant variant) =>
         EnsureShader(shader) is { } main ? Variant(main, shader, variant) : null;

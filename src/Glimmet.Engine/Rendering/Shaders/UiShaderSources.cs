@@ -31,4 +31,37 @@ internal static partial class ShaderSources
             finalColor = fragColor;
         }
         """;
+
+    // Screen shapes with a picture (text, icons, label pictures, previews) as the batch's own program draws them,
+    // texel times colour, with the colour flat as above and without the batch's material colour, which is white for
+    // every screen draw: two inputs fewer to work out at every pixel of every glyph.
+    public const string UiPictureVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        flat out vec4 fragColor;
+
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string UiPictureFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        flat in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
 }

@@ -97,18 +97,19 @@ internal static class RaylibUiRenderer
         ReadOnlySpan<UiVertex> vertices = list.Vertices;
         UiClip active = UiClip.None;
         UiBlend blend = UiBlend.Alpha;
-        // shapes without a picture need no texture fetch at all (UiShaderSources); null keeps the batch's program
-        Raylib_cs.Shader? solidProgram = rendering.UiSolidProgram();
-        bool solid = false;
+        // shapes without a picture need no texture fetch at all, those with one no interpolated colour (UiShaderSources);
+        // a program that did not build leaves its shapes to the batch's own (id 0 here)
+        Raylib_cs.Shader solidProgram = rendering.UiSolidProgram() ?? default, pictureProgram = rendering.UiPictureProgram() ?? default;
+        uint program = 0;
         foreach (ref readonly UiDrawCommand cmd in commands)
         {
             if (cmd.VertexCount == 0) continue;
-            bool plain = solidProgram is not null && cmd.Texture is null && cmd.RawTextureId == 0;
-            if (plain != solid)
+            Raylib_cs.Shader wanted = cmd.Texture is null && cmd.RawTextureId == 0 ? solidProgram : pictureProgram;
+            if (wanted.Id != program)
             {
-                solid = plain;
-                if (solid) Raylib.BeginShaderMode(solidProgram!.Value);
-                else Raylib.EndShaderMode();
+                if (program != 0) Raylib.EndShaderMode();
+                program = wanted.Id;
+                if (program != 0) Raylib.BeginShaderMode(wanted);
             }
             if (clip && cmd.Clip != active)
             {
@@ -144,7 +145,7 @@ internal static class RaylibUiRenderer
             }
             Rlgl.SetTexture(0);
         }
-        if (solid) Raylib.EndShaderMode();
+        if (program != 0) Raylib.EndShaderMode();
         if (active.Enabled) Raylib.EndScissorMode();
         if (blend != UiBlend.Alpha) Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
     }
