@@ -95,15 +95,15 @@ internal static partial class ShaderSources
         out vec4 fragColor;
         #endif
         """ + "\n" + SurfaceConstantsVertex + "\n" + """
+        #if defined(VERTEX_LIT) || defined(FLAT_FACES)
+        """ + "\n" + CornerLightCommon + "\n" + """
+        #endif
         #ifdef VERTEX_LIT
         out vec3 fragLight;
         out vec3 fragSpecular;
         """ + "\n" + VertexLighting + "\n" + """
         #endif
         #ifdef FLAT_FACES
-        #ifndef VERTEX_LIT
-        uniform float _DoubleSided;
-        #endif
         flat out vec4 fragFaceLight;
         out vec2 fragFaceDots;
         """ + "\n" + FaceConstants + "\n" + """
@@ -133,14 +133,31 @@ internal static partial class ShaderSources
     private const string FaceConstants = """
         void faceConstants(vec3 n, vec3 toEye, out vec4 light, out vec2 dots)
         {
+            n = shownSide(n, toEye);
+            vec3 l = -_LightDir;
+            float ndl = dot(n, l);
+            light = vec4(_Ambient + _LightColor * wrappedDiffuse(ndl), ndl);
+            dots = vec2(dot(n, toEye), dot(l, toEye));
+        }
+        """;
+
+    // What the two ways of lighting at the corners share: the side of a double-sided face the eye sees, and the
+    // wrapped diffuse of lightSurface.
+    private const string CornerLightCommon = """
+        uniform float _DoubleSided;
+
+        vec3 shownSide(vec3 n, vec3 toEye)
+        {
         #ifndef SINGLE_SIDED
             if (_DoubleSided > 0.5 && dot(n, toEye) < 0.0) n = -n;
         #endif
-            vec3 l = -_LightDir;
-            float ndl = dot(n, l);
+            return n;
+        }
+
+        float wrappedDiffuse(float ndl)
+        {
             float wrapped = clamp(ndl * 0.5 + 0.5, 0.0, 1.0);
-            light = vec4(_Ambient + _LightColor * mix(wrapped * wrapped, max(ndl, 0.0), 0.5), ndl);
-            dots = vec2(dot(n, toEye), dot(l, toEye));
+            return mix(wrapped * wrapped, max(ndl, 0.0), 0.5);
         }
         """;
 
@@ -148,18 +165,13 @@ internal static partial class ShaderSources
     // software rasteriser pays for the lighting at every pixel of every layer. The same terms as lightSurface,
     // split into what multiplies the albedo and what is added, so the bevel still shades every pixel.
     private const string VertexLighting = """
-        uniform float _DoubleSided;
-
         void lightCorner(vec3 n, vec3 toEye, out vec3 scale, out vec3 add)
         {
-        #ifndef SINGLE_SIDED
-            if (_DoubleSided > 0.5 && dot(n, toEye) < 0.0) n = -n;
-        #endif
+            n = shownSide(n, toEye);
             vec3 l = -_LightDir;
             float ndl = dot(n, l);
             float ndv = dot(n, toEye);
-            float wrapped = clamp(ndl * 0.5 + 0.5, 0.0, 1.0);
-            float diffuse = mix(wrapped * wrapped, max(ndl, 0.0), 0.5);
+            float diffuse = wrappedDiffuse(ndl);
             float x = max((ndl + ndv) * inversesqrt(max(2.0 + 2.0 * dot(l, toEye), 1e-8)), 0.0);
             float t = max(1.0 - (8.0 + 72.0 * _Glossiness) * (1.0 - x) * 0.0625, 0.0);
             t *= t; t *= t; t *= t; t *= t;
