@@ -11,17 +11,15 @@ namespace Glimmet.Tests.Engine;
 /// </summary>
 public sealed class RenderingShortcutTests
 {
-    public static TheoryData<string, bool, bool> FlatnessCases => new()
+    public static TheoryData<string, bool> FlatnessCases => new()
     {
-        { "cube", true, true }, { "box", true, true }, { "divided plane", true, true }, { "sphere", false, true },
-        { "rounded cube", false, true }, { "cylinder (round sides, flat caps)", false, true }, { "cube with one bent corner", false, true },
-        { "empty", false, true }, { "box painted face by face", true, true }, { "box painted corner by corner", true, false },
-        { "box with one odd corner", true, false },
+        { "cube", true }, { "box", true }, { "divided plane", true }, { "sphere", false },
+        { "rounded cube", false }, { "cylinder (round sides, flat caps)", false }, { "cube with one bent corner", false }, { "empty", false },
     };
 
     [Theory]
     [MemberData(nameof(FlatnessCases))]
-    public void A_mesh_takes_a_shortcut_only_when_every_triangle_has_one_normal_or_one_colour(string name, bool flatFaces, bool flatColors)
+    public void A_mesh_counts_as_flat_faced_only_when_every_triangle_has_one_normal(string name, bool flat)
     {
         Mesh mesh = name switch
         {
@@ -32,36 +30,9 @@ public sealed class RenderingShortcutTests
             "rounded cube" => Primitives.SubdividedCube(4, 1f, 0.2f),
             "cylinder (round sides, flat caps)" => Primitives.Cylinder(),
             "cube with one bent corner" => BentCube(),
-            "box painted face by face" => PaintedFaces(),
-            "box painted corner by corner" => Painted(),
-            "box with one odd corner" => OddCorner(),
             _ => new Mesh("empty"),
         };
-        Assert.Equal(flatFaces, GlDevice.FacesAreFlat(mesh));
-        Assert.Equal(flatColors, GlDevice.ColorsAreFlat(mesh));
-    }
-
-    // every face of a box has corners of its own: one colour each
-    private static Mesh PaintedFaces()
-    {
-        Mesh box = Primitives.Box(new Vector3(0.9f, 0.6f, 0.7f));
-        var colors = new Color[box.VertexCount];
-        for (int i = 0; i < colors.Length; i++)
-        {
-            Vector3 n = box.Normals[i];
-            colors[i] = new Color(0.5f + 0.5f * n.X, 0.5f + 0.5f * n.Y, 0.5f + 0.5f * n.Z);
-        }
-        box.SetData(box.Positions, box.Normals, box.Uvs, colors, box.Indices);
-        return box;
-    }
-
-    private static Mesh OddCorner()
-    {
-        Mesh box = PaintedFaces();
-        Color[] colors = (Color[])box.Colors!.Clone();
-        colors[box.Indices[box.IndexCount - 1]] = colors[box.Indices[box.IndexCount - 1]] with { A = 0.5f };
-        box.SetData(box.Positions, box.Normals, box.Uvs, colors, box.Indices);
-        return box;
+        Assert.Equal(flat, GlDevice.FacesAreFlat(mesh));
     }
 
     // the last triangle's middle corner leans a little: a test that stopped early or looked at one corner would miss it
@@ -99,19 +70,11 @@ public sealed class RenderingShortcutTests
             Color = new Color(0.3f, 0.8f, 0.4f), DoubleSided = true,
         }, bevel: 0f).Node;
         back.LocalEulerAngles = new Vector3(0f, 160f, 0f);
-        // colours per corner must keep their gradient; one colour per face is taken flat
+        // colours per corner must keep their gradient
         Add(root, "painted", Painted(), new Vector3(0f, -0.9f, 0.6f), new Material(Shader.Lit, "painted"), bevel: 0f);
-        Add(root, "faces", PaintedFaces(), new Vector3(-1.1f, 0.9f, 0.4f), new Material(Shader.Lit, "faces"), bevel: 0.14f);
         // round, and see-through
         Add(root, "ball", Primitives.Sphere(0.45f), new Vector3(0f, 0.9f, 0.8f), new Material(Shader.Lit, "ball") { Color = new Color(0.4f, 0.5f, 1f) }, bevel: 0f);
         Add(root, "glass", Primitives.Cube(0.7f), new Vector3(0.2f, 0f, -1.2f), new Material(Shader.Fade, "glass") { Color = new Color(1f, 1f, 1f, 0.45f) }, bevel: 0.14f);
-
-        // a see-through shell: colours per corner, one per part
-        Node shellNode = t.World.CreateNode("shell");
-        shellNode.SetParent(root, keepWorld: false);
-        var shell = shellNode.AddComponent<ShellRenderer>();
-        shell.SharedMaterial = new Material(Shader.Fade, "shell") { Color = new Color(0.5f, 0.9f, 1f, 0.5f) };
-        shell.AddPart(Primitives.Cube(0.6f), Matrix4x4.CreateTranslation(0.8f, 0.7f, -0.6f), Matrix4x4.Identity, Vector3.One, Vector3.One, 0.14f);
 
         Node eye = t.World.CreateNode("eye");
         foreach (Vector3 from in new[] { new Vector3(1.6f, 1.8f, -3.4f), new Vector3(-2.4f, 0.6f, 3.6f) })

@@ -15,8 +15,6 @@ internal sealed class DeviceMesh
     public bool HasColors;
     /// <summary>Every triangle has one normal at its three corners (see <see cref="ShaderVariant.FlatFaces"/>).</summary>
     public bool FlatFaces;
-    /// <summary>No colours per vertex, or one colour at the three corners of every triangle (see <see cref="ShaderVariant.FlatColor"/>).</summary>
-    public bool FlatColors;
     public bool Uploaded;
     public bool Failed;
     /// <summary>What the buffers cost, as told to the collector (see <see cref="DevicePressure"/>).</summary>

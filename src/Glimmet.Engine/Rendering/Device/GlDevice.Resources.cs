@@ -35,7 +35,6 @@ internal sealed unsafe partial class GlDevice
         dm.Version = mesh.Version;
         dm.TopologyVersion = mesh.TopologyVersion;
         dm.FlatFaces = FacesAreFlat(mesh);
-        dm.FlatColors = ColorsAreFlat(mesh);
         return dm;
     }
 
@@ -52,24 +51,6 @@ internal sealed unsafe partial class GlDevice
             if ((uint)a >= (uint)normals.Length || (uint)b >= (uint)normals.Length || (uint)c >= (uint)normals.Length) return false;
             Vector3 n = normals[a];
             if (Vector3.DistanceSquared(n, normals[b]) > FlatTolerance || Vector3.DistanceSquared(n, normals[c]) > FlatTolerance) return false;
-        }
-        return true;
-    }
-
-    /// <summary>
-    /// Whether each triangle's three corners share one colour (or the mesh has none per vertex): a shell's parts fade
-    /// one by one through their corners' alpha, but every part's corners fade together.
-    /// </summary>
-    internal static bool ColorsAreFlat(Rendering.Mesh mesh)
-    {
-        if (mesh.Colors is not { } colors) return true;
-        int[] indices = mesh.Indices;
-        int count = Math.Min(mesh.IndexCount, indices.Length) / 3 * 3;
-        for (int i = 0; i < count; i += 3)
-        {
-            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-            if ((uint)a >= (uint)colors.Length || (uint)b >= (uint)colors.Length || (uint)c >= (uint)colors.Length) return false;
-            if (colors[a] != colors[b] || colors[a] != colors[c]) return false;
         }
         return true;
     }

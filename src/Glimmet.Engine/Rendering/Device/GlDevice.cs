@@ -224,7 +224,7 @@ internal sealed unsafe partial class GlDevice
         if (item.VertexLit) leaveOut |= ShaderVariant.VertexLit;
         if (ExactShortcuts)
         {
-            if (dm.FlatColors) leaveOut |= ShaderVariant.FlatColor;
+            if (!dm.HasColors) leaveOut |= ShaderVariant.FlatColor;
             // the corner light already stands in for the per-pixel one
             if (dm.FlatFaces && !item.VertexLit) leaveOut |= ShaderVariant.FlatFaces;
         }

@@ -18,7 +18,7 @@ internal enum ShaderVariant
     SingleSided = 8,
     /// <summary>Lit at the corners, the albedo (with its bevel) still per pixel: for see-through shells of small flat faces.</summary>
     VertexLit = 16,
-    /// <summary>The mesh's colour is one value over each triangle (or it has none per vertex): taken flat, not interpolated.</summary>
+    /// <summary>The mesh has no colour per vertex: the colour is one value all over the draw, taken flat, not interpolated.</summary>
     FlatColor = 32,
     /// <summary>Every triangle of the mesh has one normal: what is the same all over a face is lit at its corners, exactly.</summary>
     FlatFaces = 64,
