@@ -222,18 +222,14 @@ public sealed class RenderSystem
         return _device.EnsureReady() ? _device.TextureFor(texture).Id : 0;
     }
 
-    /// <summary>The program the screen UI draws its picture-less shapes with; null without a window or when it does not build.</summary>
-    internal Raylib_cs.Shader? UiSolidProgram()
+    /// <summary>
+    /// The program the screen UI draws with <paramref name="shader"/> (<see cref="Shader.UiSolid"/>, <see cref="Shader.UiPicture"/>);
+    /// null without a window or when it does not build.
+    /// </summary>
+    internal Raylib_cs.Shader? UiProgram(Shader shader)
     {
         _device ??= new GlDevice();
-        return _device.EnsureReady() ? _device.UiSolidProgram() : null;
-    }
-
-    /// <summary>The program the screen UI draws its shapes with a picture with; null without a window or when it does not build.</summary>
-    internal Raylib_cs.Shader? UiPictureProgram()
-    {
-        _device ??= new GlDevice();
-        return _device.EnsureReady() ? _device.UiPictureProgram() : null;
+        return _device.EnsureReady() ? _device.ProgramFor(shader, ShaderVariant.None)?.Handle : null;
     }
 
     /// <summary>

@@ -45,8 +45,8 @@ public sealed class UiSolidShapesWindowTests
         host.Open();
         for (int i = 0; i < 3; i++) host.Frame();
 
-        Assert.True(w.Rendering.UiSolidProgram() is not null, "the plain-shape program did not build");
-        Assert.True(w.Rendering.UiPictureProgram() is not null, "the picture program did not build");
+        Assert.True(w.Rendering.UiProgram(Shader.UiSolid) is not null, "the plain-shape program did not build");
+        Assert.True(w.Rendering.UiProgram(Shader.UiPicture) is not null, "the picture program did not build");
         Assert.NotNull(shot);
         (int R, int G, int B) At(int x, int y) { int o = (y * width + x) * 4; return (shot![o], shot[o + 1], shot[o + 2]); }
         AssertNear(Navy, 1f, default, 0f, At(135, 400), "background");

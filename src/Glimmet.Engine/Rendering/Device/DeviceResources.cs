@@ -13,8 +13,9 @@ internal sealed class DeviceMesh
     public int VertexCapacity;
     public int IndexCapacity;
     public bool HasColors;
-    /// <summary>Every triangle has one normal at its three corners (see <see cref="ShaderVariant.FlatFaces"/>).</summary>
+    /// <summary>Every triangle has one normal at its three corners (see <see cref="ShaderVariant.FlatFaces"/>), as of <see cref="FlatFacesVersion"/>.</summary>
     public bool FlatFaces;
+    public int FlatFacesVersion = -1;
     public bool Uploaded;
     public bool Failed;
     /// <summary>What the buffers cost, as told to the collector (see <see cref="DevicePressure"/>).</summary>

@@ -34,8 +34,17 @@ internal sealed unsafe partial class GlDevice
         else Upload(dm, mesh);
         dm.Version = mesh.Version;
         dm.TopologyVersion = mesh.TopologyVersion;
-        dm.FlatFaces = FacesAreFlat(mesh);
         return dm;
+    }
+
+    // worked out once a version and only for draws that can use it: a glow shell, rewritten every frame, is lit at its
+    // corners anyway
+    private static bool HasFlatFaces(DeviceMesh dm, Rendering.Mesh mesh)
+    {
+        if (dm.FlatFacesVersion == mesh.Version) return dm.FlatFaces;
+        dm.FlatFaces = FacesAreFlat(mesh);
+        dm.FlatFacesVersion = mesh.Version;
+        return dm.FlatFaces;
     }
 
     /// <summary>Whether each triangle's three corners share one normal; a round mesh stops at its first triangle.</summary>

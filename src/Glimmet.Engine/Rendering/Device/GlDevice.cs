@@ -226,7 +226,7 @@ internal sealed unsafe partial class GlDevice
         {
             if (!dm.HasColors) leaveOut |= ShaderVariant.FlatColor;
             // the corner light already stands in for the per-pixel one
-            if (dm.FlatFaces && !item.VertexLit) leaveOut |= ShaderVariant.FlatFaces;
+            if (!item.VertexLit && HasFlatFaces(dm, mesh)) leaveOut |= ShaderVariant.FlatFaces;
         }
         shader = Variant(shader, source, leaveOut);
 
@@ -323,12 +323,6 @@ internal sealed unsafe partial class GlDevice
         Raylib.EndShaderMode();
         s.LastMaterialId = -1;
     }
-
-    /// <summary>The screen UI's program for shapes without a picture; null when it does not build (they keep the batch's own).</summary>
-    internal Raylib_cs.Shader? UiSolidProgram() => EnsureShader(Shader.UiSolid)?.Handle;
-
-    /// <summary>The screen UI's program for shapes with a picture; null when it does not build (they keep the batch's own).</summary>
-    internal Raylib_cs.Shader? UiPictureProgram() => EnsureShader(Shader.UiPicture)?.Handle;
 
     /// <summary>The program a draw with <paramref name="shader"/> leaving out <paramref name="variant"/> uses; null when the shader does not build.</summary>
     internal DeviceShader? ProgramFor(Shader shader, ShaderVariant variant) =>

@@ -99,7 +99,8 @@ internal static class RaylibUiRenderer
         UiBlend blend = UiBlend.Alpha;
         // shapes without a picture need no texture fetch at all, those with one no interpolated colour (UiShaderSources);
         // a program that did not build leaves its shapes to the batch's own (id 0 here)
-        Raylib_cs.Shader solidProgram = rendering.UiSolidProgram() ?? default, pictureProgram = rendering.UiPictureProgram() ?? default;
+        Raylib_cs.Shader solidProgram = rendering.UiProgram(Rendering.Shader.UiSolid) ?? default,
+            pictureProgram = rendering.UiProgram(Rendering.Shader.UiPicture) ?? default;
         uint program = 0;
         foreach (ref readonly UiDrawCommand cmd in commands)
         {
