@@ -217,11 +217,13 @@ internal static partial class ShaderSources
             // merged wall faces count cells in their uvs: every whole number is a cube's edge
             vec2 f = fract(uv);
             vec2 d = min(f, 1.0 - f);
-            // in bevel widths, so the three steps have constant edges
+            // in bevel widths, so the steps have constant edges
             float e = min(d.x, d.y) * fragSurface.z;
-            float rim = smoothstep(0.0, 1.0, e);
-            float lip = smoothstep(0.55, 1.0, e) * (1.0 - smoothstep(1.0, 1.8, e));
-            return mix(0.68, 1.0, rim) + lip * 0.10;
+            // the rim rises over the first width; the lip is one bump, up over 0.55..1 and down over 1..1.8, and as a
+            // smoothstep mirrors itself (1 - s(x) = s(1 - x)) one smoothstep draws both sides of it
+            float r = min(e, 1.0);
+            float u = clamp(min((e - 0.55) * (1.0 / 0.45), (1.8 - e) * 1.25), 0.0, 1.0);
+            return 0.68 + 0.32 * (r * r * (3.0 - 2.0 * r)) + 0.10 * (u * u * (3.0 - 2.0 * u));
         }
 
         vec3 applyFog(vec3 color, float eyeDistance)
