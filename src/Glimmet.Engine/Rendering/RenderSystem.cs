@@ -159,8 +159,42 @@ public sealed class RenderSystem
         Gather(_renderers, cam.Node.Position, cam.Node.Rotation, cam.Projection(aspect), cam.CullingMask, filterLayers: true, cam);
         var background = new SceneBackground(cam.Background, cam.BackgroundColor, cam.GradientTop, cam.GradientBottom);
         int clip = SceneClipBottom is int bottom ? Math.Max(0, bottom - viewport.Y) : -1;
-        _device.DrawScene(_context, viewport, background, Lighting(), clipHeight: clip);
+        ScreenVeil? veil = TakeVeilOffer(viewport, clip);
+        _device.DrawScene(_context, viewport, background, Lighting(), clipHeight: clip, veil: veil);
         Stats = _context.Stats;
+    }
+
+    private ScreenVeil? _veilOffer;
+    private long _veilOfferFrame = -1;
+    private ScreenVeil _drawnUnder;
+    private long _drawnUnderFrame = -1;
+
+    /// <summary>
+    /// The screen UI's veil for this frame, offered before the 3D view is drawn (null: none): the view is drawn
+    /// under it when it can be, and <see cref="DrewUnder"/> then tells the UI to leave it out.
+    /// </summary>
+    internal void OfferVeil(ScreenVeil? veil)
+    {
+        _veilOffer = veil;
+        _veilOfferFrame = _world.Time.FrameCount;
+    }
+
+    /// <summary>Whether this frame's 3D view was drawn under <paramref name="veil"/>, which is then not to be laid over it again.</summary>
+    internal bool DrewUnder(in ScreenVeil veil) => _drawnUnderFrame == _world.Time.FrameCount && _drawnUnder == veil;
+
+    // A veil is laid on as the view is drawn only where that gives what blending it over would: over exactly the
+    // view, all of which is drawn, and with no draw that adds its light (veiling a sum would veil the colour twice).
+    private ScreenVeil? TakeVeilOffer(Viewport viewport, int clipHeight)
+    {
+        ScreenVeil? offer = _veilOfferFrame == _world.Time.FrameCount ? _veilOffer : null;
+        _veilOffer = null;
+        _drawnUnderFrame = -1;
+        if (offer is not { } veil || !ExactShortcuts || clipHeight >= 0 || !veil.Covers(viewport)) return null;
+        for (int i = 0; i < _context.TransparentCount; i++)
+            if (_context.Transparent[i].Material is { IsTransparentPass: true, Blend: BlendMode.Additive }) return null;
+        _drawnUnder = veil;
+        _drawnUnderFrame = _world.Time.FrameCount;
+        return veil;
     }
 
     /// <summary>Gathers and sorts the draws of <paramref name="renderers"/> for one eye; public to tests through the last stats.</summary>
@@ -206,7 +240,8 @@ public sealed class RenderSystem
 
     /// <summary>
     /// Whether draws take the shader shortcuts that give the same pixels for less work per pixel (a colour taken flat
-    /// where a mesh has none per vertex, a flat face lit at its corners); off only to compare against the long way.
+    /// where a mesh has none per vertex, a flat face lit at its corners, a screen's veil laid on as the view is drawn);
+    /// off only to compare against the long way.
     /// </summary>
     internal bool ExactShortcuts { get => (_device ??= new GlDevice()).ExactShortcuts; set => (_device ??= new GlDevice()).ExactShortcuts = value; }
 
@@ -226,11 +261,20 @@ public sealed class RenderSystem
     /// The program the screen UI draws with <paramref name="shader"/> (<see cref="Shader.UiSolid"/>, <see cref="Shader.UiPicture"/>);
     /// null without a window or when it does not build.
     /// </summary>
-    internal Raylib_cs.Shader? UiProgram(Shader shader)
+    internal Raylib_cs.Shader? UiProgram(Shader shader) => UiProgram(shader, null);
+
+    /// <summary>
+    /// The program the screen UI draws with <paramref name="shader"/> what lies under <paramref name="veil"/> (which
+    /// the 3D view was drawn under) with, the veil set in it; null as above.
+    /// </summary>
+    internal Raylib_cs.Shader? UiProgram(Shader shader, ScreenVeil? veil)
     {
         _device ??= new GlDevice();
-        return _device.EnsureReady() ? _device.ProgramFor(shader, ShaderVariant.None)?.Handle : null;
+        return _device.EnsureReady() ? _device.UiProgram(shader, veil) : null;
     }
+
+    /// <summary>Whether the veiled picture program's next pictures are premultiplied (see <see cref="UiProgram(Shader, ScreenVeil?)"/>).</summary>
+    internal void VeiledPicturesPremultiplied(bool premultiplied) => _device?.VeiledPicturesPremultiplied(premultiplied);
 
     /// <summary>
     /// Binds a target for drawing <paramref name="picture"/> (made by <see cref="Texture.DevicePicture"/>): the screen

@@ -11,6 +11,7 @@ public sealed partial class UiSystem
     private LabelPictures? _labelsNow;
     private UiDrawList? _prepared;
     private long _preparedFrame = -1;
+    private UiVeil? _preparedVeil;
 
     /// <summary>The label pictures of this UI (made with the first frame drawn in a window).</summary>
     internal LabelPictures Labels => _labels ??= new LabelPictures(_world.Rendering);
@@ -28,6 +29,9 @@ public sealed partial class UiSystem
         RaylibUiRenderer.DrawLabelPictures(_labelsNow, _world.Rendering);
         _prepared = list;
         _preparedFrame = _world.Time.FrameCount;
+        // known before the 3D view is drawn, a veil over all of it can be laid on as the view is drawn
+        _preparedVeil = UiVeil.Find(list);
+        _world.Rendering.OfferVeil(_preparedVeil?.Veil);
     }
 
     /// <summary>Draws every active canvas, back to front, into the current raylib frame. Does nothing without a window.</summary>
@@ -36,7 +40,9 @@ public sealed partial class UiSystem
         if (!RaylibUiRenderer.WindowReady) return;
         // a list prepared for an earlier frame whose scene drew no UI is stale by now
         UiDrawList? list = _preparedFrame == _world.Time.FrameCount ? _prepared : null;
+        UiVeil? under = list is not null && _preparedVeil is { } veil && _world.Rendering.DrewUnder(veil.Veil) ? veil : null;
         _prepared = null;
+        _preparedVeil = null;
         if (list is null)
         {
             RaylibUiRenderer.PrepareFallbackFont();
@@ -44,7 +50,7 @@ public sealed partial class UiSystem
             list = BuildDrawList();
             RaylibUiRenderer.DrawLabelPictures(_labelsNow, _world.Rendering);
         }
-        RaylibUiRenderer.Render(list, _world.Rendering);
+        RaylibUiRenderer.Render(list, _world.Rendering, under);
         _labelsNow?.Sweep();
     }
 

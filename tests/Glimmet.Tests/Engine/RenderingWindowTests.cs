@@ -52,7 +52,7 @@ public sealed class RenderingWindowTests
         using var window = new RawWindow(64, 64, "shader variants");
         var device = new Glimmet.Engine.Rendering.Device.GlDevice();
         Assert.True(device.EnsureReady());
-        Shader[] shaders = [Shader.Lit, Shader.Unlit, Shader.Fade, Shader.Jelly, Shader.Particles, Shader.ParticlesAdditive, Shader.Gradient];
+        Shader[] shaders = [Shader.Lit, Shader.Unlit, Shader.Fade, Shader.Jelly, Shader.Particles, Shader.ParticlesAdditive, Shader.Gradient, Shader.UiSolid, Shader.UiPicture];
         var failures = new List<string>();
         foreach (Shader shader in shaders)
         {
@@ -62,7 +62,7 @@ public sealed class RenderingWindowTests
             for (int v = 1; v < ShaderVariants.Count; v++)
             {
                 var variant = (ShaderVariant)v;
-                ShaderVariant used = ShaderVariants.UsedBy(shader.FragmentSource, variant);
+                ShaderVariant used = ShaderVariants.UsedBy(shader, variant);
                 uint id = device.ProgramFor(shader, variant)!.Handle.Id;
                 if (used == ShaderVariant.None) { if (id != main!.Handle.Id) failures.Add($"{shader.Name} {variant}: a program of its own for nothing left out"); }
                 else if (id == main!.Handle.Id) failures.Add($"{shader.Name} {variant}: did not build");
@@ -76,8 +76,9 @@ public sealed class RenderingWindowTests
         Assert.Same(device.ProgramFor(Shader.Unlit, ShaderVariant.None), device.ProgramFor(Shader.Particles, ShaderVariant.None));
         Assert.NotSame(device.ProgramFor(Shader.Lit, ShaderVariant.None), device.ProgramFor(Shader.Unlit, ShaderVariant.None));
         Assert.Equal(ShaderVariant.NoBevel | ShaderVariant.NoFog | ShaderVariant.SingleSided | ShaderVariant.Untextured | ShaderVariant.VertexLit
-            | ShaderVariant.FlatColor | ShaderVariant.FlatFaces,
-            ShaderVariants.UsedBy(Shader.Lit.FragmentSource, (ShaderVariant)(ShaderVariants.Count - 1)));
+            | ShaderVariant.FlatColor | ShaderVariant.FlatFaces | ShaderVariant.Veiled,
+            ShaderVariants.UsedBy(Shader.Lit, (ShaderVariant)(ShaderVariants.Count - 1)));
+        Assert.Equal(ShaderVariant.Veiled, ShaderVariants.UsedBy(Shader.UiSolid, (ShaderVariant)(ShaderVariants.Count - 1)));
     }
 
     // the bevel is worked out per pixel from the face's uvs: dark at a cube's rim, a light lip just inside, flat beyond

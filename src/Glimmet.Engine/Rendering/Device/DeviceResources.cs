@@ -31,7 +31,7 @@ internal sealed class DeviceShader
     public Raylib_cs.Shader Handle;
     public Raylib_cs.Material Material;
     public int[] PropertyLocations = [];
-    public int LightDir, LightColor, Ambient, CameraPos, Fog, FogColor, DoubleSided, EdgeBevel;
+    public int LightDir, LightColor, Ambient, CameraPos, Fog, FogColor, DoubleSided, EdgeBevel, Veil, VeilPremultiplied;
     public long SceneStamp = -1;
     public int LastMaterialId = -1;
     public int LastMaterialVersion = -1;

@@ -100,9 +100,10 @@ internal sealed unsafe partial class GlDevice
     internal bool ExactShortcuts { get; set; } = true;
 
     /// <summary>Clears the viewport with the background and draws the gathered items into it (the window or the bound target).</summary>
-    public void DrawScene(RenderContext ctx, Viewport viewport, SceneBackground background, SceneLighting lighting, int targetHeight = -1, int clipHeight = -1)
+    public void DrawScene(RenderContext ctx, Viewport viewport, SceneBackground background, SceneLighting lighting, int targetHeight = -1, int clipHeight = -1, ScreenVeil? veil = null)
     {
         _sceneStamp++;
+        _veil = veil;
         SweepDeadResources();
         bool toWindow = targetHeight < 0;
         float scaleX = 1f, scaleY = 1f;
@@ -121,10 +122,10 @@ internal sealed unsafe partial class GlDevice
         Rlgl.DrawRenderBatchActive();
         // a clip keeps the pixels below it (hidden by an opaque screen) from being drawn at all
         Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, clipHeight >= 0 ? Math.Min(clipHeight, viewport.Height) : viewport.Height);
-        GlDirect.ClearAll(ToRaylib(background.Mode == CameraBackground.SolidColor ? background.Solid : background.Bottom));
+        GlDirect.ClearAll(ToRaylib(Veiled(background.Mode == CameraBackground.SolidColor ? background.Solid : background.Bottom)));
         DeviceShader? sky = background.Mode == CameraBackground.Gradient ? EnsureShader(Shader.Gradient) : null;
         if (background.Mode == CameraBackground.Gradient && sky is null)
-            Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(background.Top), ToRaylib(background.Bottom));
+            Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(Veiled(background.Top)), ToRaylib(Veiled(background.Bottom)));
 
         Rlgl.Viewport(px, py, pw, ph);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -159,7 +160,7 @@ internal sealed unsafe partial class GlDevice
         if (handedOver) DrawDetailed(ctx, detailed, lighting, ref stats);
         Rlgl.DisableDepthMask();
         // the sky goes behind what is already drawn and under what is seen through
-        if (sky is not null) DrawSky(sky, background.Top, background.Bottom);
+        if (sky is not null) DrawSky(sky, Veiled(background.Top), Veiled(background.Bottom));
         Rlgl.DrawRenderBatchActive();
         // the rest of the opaque scene and the sky go too, while the see-through draws and the screen UI are issued:
         // where those are many (a glow, a screen over play) the rasteriser would otherwise idle once through the near
@@ -192,7 +193,14 @@ internal sealed unsafe partial class GlDevice
         Rlgl.MatrixMode(MatrixMode.ModelView);
         if (toWindow) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndScissorMode();
+        _veil = null;
     }
+
+    // the screen's veil the scene being drawn is laid under, if any (see RenderSystem.OfferVeil)
+    private ScreenVeil? _veil;
+
+    // the sky's corners take the veil on the way in: its gradient is affine across the quad like the veil
+    private Core.Color Veiled(Core.Color c) => _veil is { } v ? v.Over(c) : c;
 
     /// <summary>The opaque draws left out of the first pass for their many triangles.</summary>
     private void DrawDetailed(RenderContext ctx, int detailed, in SceneLighting lighting, ref RenderStats stats)
@@ -222,6 +230,7 @@ internal sealed unsafe partial class GlDevice
         if (!lighting.Fog) leaveOut |= ShaderVariant.NoFog;
         if (!material.DoubleSided) leaveOut |= ShaderVariant.SingleSided;
         if (item.VertexLit) leaveOut |= ShaderVariant.VertexLit;
+        if (_veil is not null) leaveOut |= ShaderVariant.Veiled;
         if (ExactShortcuts)
         {
             if (!dm.HasColors) leaveOut |= ShaderVariant.FlatColor;
@@ -269,6 +278,7 @@ internal sealed unsafe partial class GlDevice
         SetVec3(s, s.CameraPos, ctx.CameraPosition);
         SetVec4(s, s.Fog, new Vector4(l.FogStart, l.FogEnd, l.Fog ? 1f : 0f, 0f));
         SetVec3(s, s.FogColor, new Vector3(l.FogColor.R, l.FogColor.G, l.FogColor.B));
+        if (_veil is { } veil) SetVec4(s, s.Veil, veil.Value);
         // another scene may have left different values in the program
         s.LastMaterialId = -1;
         s.LastDoubleSided = -1f;
@@ -328,6 +338,21 @@ internal sealed unsafe partial class GlDevice
     internal DeviceShader? ProgramFor(Shader shader, ShaderVariant variant) =>
         EnsureShader(shader) is { } main ? Variant(main, shader, variant) : null;
 
+    /// <summary>A screen UI program, veiled by <paramref name="veil"/> when one is given.</summary>
+    internal Raylib_cs.Shader? UiProgram(Shader shader, ScreenVeil? veil)
+    {
+        if (veil is not { } v) return ProgramFor(shader, ShaderVariant.None)?.Handle;
+        DeviceShader? ds = ProgramFor(shader, ShaderVariant.Veiled);
+        if (ds is null) return null;
+        SetVec4(ds, ds.Veil, v.Value);
+        return ds.Handle;
+    }
+
+    internal void VeiledPicturesPremultiplied(bool premultiplied)
+    {
+        if (ProgramFor(Shader.UiPicture, ShaderVariant.Veiled) is { } ds) SetFloat(ds, ds.VeilPremultiplied, premultiplied ? 1f : 0f);
+    }
+
     private DeviceShader? EnsureShader(Shader shader)
     {
         if (shader.DeviceHandle is DeviceShader ready && ReferenceEquals(ready.Context, _context)) return ready;
@@ -361,7 +386,7 @@ internal sealed unsafe partial class GlDevice
         if (variant == ShaderVariant.None) return main;
         main.Variants ??= new DeviceShader?[ShaderVariants.Count];
         if (main.Variants[(int)variant] is { } built) return built;
-        ShaderVariant used = ShaderVariants.UsedBy(shader.FragmentSource, variant);
+        ShaderVariant used = ShaderVariants.UsedBy(shader, variant);
         DeviceShader? compiled = used == ShaderVariant.None ? main
             : used != variant ? Variant(main, shader, used)
             : Compile(shader, ShaderVariants.WithDefines(shader.VertexSource, used), ShaderVariants.WithDefines(shader.FragmentSource, used));
@@ -386,6 +411,8 @@ internal sealed unsafe partial class GlDevice
         ds.FogColor = Raylib.GetShaderLocation(handle, "_FogColor");
         ds.DoubleSided = Raylib.GetShaderLocation(handle, "_DoubleSided");
         ds.EdgeBevel = Raylib.GetShaderLocation(handle, "_EdgeBevel");
+        ds.Veil = Raylib.GetShaderLocation(handle, "_Veil");
+        ds.VeilPremultiplied = Raylib.GetShaderLocation(handle, "_VeilPremultiplied");
         return ds;
     }
 

@@ -22,19 +22,28 @@ internal enum ShaderVariant
     FlatColor = 32,
     /// <summary>Every triangle of the mesh has one normal: what is the same all over a face is lit at its corners, exactly.</summary>
     FlatFaces = 64,
+    /// <summary>Drawn under a screen's veil (see <see cref="ScreenVeil"/>): the colour is veiled as it is written.</summary>
+    Veiled = 128,
 }
 
 internal static class ShaderVariants
 {
     /// <summary>Slots for every combination of the flags.</summary>
-    public const int Count = 128;
+    public const int Count = 256;
 
     private static readonly (ShaderVariant Flag, string Define)[] Defines =
     [
         (ShaderVariant.Untextured, "UNTEXTURED"), (ShaderVariant.NoBevel, "NO_BEVEL"), (ShaderVariant.NoFog, "NO_FOG"),
         (ShaderVariant.SingleSided, "SINGLE_SIDED"), (ShaderVariant.VertexLit, "VERTEX_LIT"),
-        (ShaderVariant.FlatColor, "FLAT_COLOR"), (ShaderVariant.FlatFaces, "FLAT_FACES"),
+        (ShaderVariant.FlatColor, "FLAT_COLOR"), (ShaderVariant.FlatFaces, "FLAT_FACES"), (ShaderVariant.Veiled, "SCREEN_VEIL"),
     ];
+
+    /// <summary>
+    /// The flags of <paramref name="variant"/> that change what <paramref name="shader"/> draws: those its pixels test,
+    /// and the veil where only its corners lay it on (a colour taken flat).
+    /// </summary>
+    public static ShaderVariant UsedBy(Shader shader, ShaderVariant variant) =>
+        UsedBy(shader.FragmentSource, variant) | UsedBy(shader.VertexSource, variant & ShaderVariant.Veiled);
 
     /// <summary>The flags of <paramref name="variant"/> that <paramref name="source"/> tests; the others would change nothing.</summary>
     public static ShaderVariant UsedBy(string source, ShaderVariant variant)

@@ -87,7 +87,7 @@ internal static partial class ShaderSources
             vec3 color = lightSurface(base.rgb, n, toEye);
             color += base.rgb * through + vec3(1.0) * fresnel * 0.22;
             color += fragLightColor * highlight(halfwayCosine(dot(n, l), ndv, l, toEye), 180.0 * 0.0625) * 0.9 * fragSurface.y;
-            finalColor = vec4(applyFog(color, eye2 * invEye), base.a);
+            finalColor = veiled(vec4(applyFog(color, eye2 * invEye), base.a));
         }
         """;
 

@@ -57,9 +57,17 @@ internal static partial class ShaderSources
         flat out vec3 fragSurface;
         flat out vec3 fragFog;
         flat out vec3 fragFogColor;
+        #ifdef SCREEN_VEIL
+        uniform vec4 _Veil;
+        flat out vec4 fragVeil;
+        #endif
 
         void passSurfaceConstants()
         {
+        #ifdef SCREEN_VEIL
+            // what the veil adds, and what is left of the colour below it
+            fragVeil = vec4(_Veil.rgb * _Veil.a, 1.0 - _Veil.a);
+        #endif
             // where the fog starts, one over its depth (no division per pixel), whether it is on
             fragFog = vec3(_Fog.x, 1.0 / max(_Fog.y - _Fog.x, 0.001), _Fog.z);
             fragFogColor = _FogColor;
@@ -198,6 +206,21 @@ internal static partial class ShaderSources
         flat in vec3 fragSurface;
         flat in vec3 fragFog;
         flat in vec3 fragFogColor;
+        #ifdef SCREEN_VEIL
+        flat in vec4 fragVeil;
+        #endif
+
+        // A screen's see-through veil of one colour over the whole view (SCREEN_VEIL), laid on here instead of blended
+        // over the finished scene: straight-alpha blending is affine in the colour, so veiling every draw's colour
+        // veils what they blend into, and the window-sized pass over every pixel goes.
+        vec4 veiled(vec4 c)
+        {
+        #ifdef SCREEN_VEIL
+            // the window keeps what it is given up to full; a brighter colour is full before it is veiled
+            c.rgb = clamp(c.rgb, 0.0, 1.0) * fragVeil.a + fragVeil.rgb;
+        #endif
+            return c;
+        }
 
         vec3 surfaceNormal(vec3 n, vec3 toEye)
         {
@@ -293,7 +316,7 @@ internal static partial class ShaderSources
         #endif
         #ifdef VERTEX_LIT
             vec3 color = base.rgb * bevelShade(fragTexCoord) * fragLight + fragSpecular + fragEmission;
-            finalColor = vec4(applyFog(color, length(fragToEye)), base.a);
+            finalColor = veiled(vec4(applyFog(color, length(fragToEye)), base.a));
         #elif defined(FLAT_FACES)
             float eye2 = dot(fragToEye, fragToEye);
             float invEye = inversesqrt(eye2);
@@ -303,7 +326,7 @@ internal static partial class ShaderSources
             float k = 1.0 - max(ndv, 0.0);
             vec3 albedo = base.rgb * bevelShade(fragTexCoord);
             vec3 color = albedo * (fragFaceLight.rgb + k * k * k * 0.12) + fragLightColor * specular + fragEmission;
-            finalColor = vec4(applyFog(color, eye2 * invEye), base.a);
+            finalColor = veiled(vec4(applyFog(color, eye2 * invEye), base.a));
         #else
             float eye2 = dot(fragToEye, fragToEye);
             float invEye = inversesqrt(eye2);
@@ -311,7 +334,7 @@ internal static partial class ShaderSources
             vec3 n = surfaceNormal(fragNormal, toEye);
             vec3 albedo = base.rgb * bevelShade(fragTexCoord);
             vec3 color = lightSurface(albedo, n, toEye) + fragEmission;
-            finalColor = vec4(applyFog(color, eye2 * invEye), base.a);
+            finalColor = veiled(vec4(applyFog(color, eye2 * invEye), base.a));
         #endif
         }
         """;
@@ -336,7 +359,7 @@ internal static partial class ShaderSources
         #else
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
         #endif
-            finalColor = vec4(applyFog(base.rgb * bevelShade(fragTexCoord), length(fragToEye)), base.a);
+            finalColor = veiled(vec4(applyFog(base.rgb * bevelShade(fragTexCoord), length(fragToEye)), base.a));
         }
         """;
 }

@@ -13,10 +13,17 @@ internal static partial class ShaderSources
         in vec4 vertexColor;
         uniform mat4 mvp;
         flat out vec4 fragColor;
+        #ifdef SCREEN_VEIL
+        uniform vec4 _Veil;
+        #endif
 
         void main()
         {
             fragColor = vertexColor;
+        #ifdef SCREEN_VEIL
+            // a shape under a veil the 3D view was drawn with: veiled here, as everything under it was
+            fragColor.rgb = mix(fragColor.rgb, _Veil.rgb, _Veil.a);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -43,11 +50,20 @@ internal static partial class ShaderSources
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         flat out vec4 fragColor;
+        #ifdef SCREEN_VEIL
+        uniform vec4 _Veil;
+        uniform float _VeilPremultiplied;
+        flat out vec4 fragVeil;
+        #endif
 
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+        #ifdef SCREEN_VEIL
+            fragColor.rgb *= 1.0 - _Veil.a;
+            fragVeil = vec4(_Veil.rgb * _Veil.a, _VeilPremultiplied);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -58,10 +74,17 @@ internal static partial class ShaderSources
         flat in vec4 fragColor;
         uniform sampler2D texture0;
         out vec4 finalColor;
+        #ifdef SCREEN_VEIL
+        flat in vec4 fragVeil;
+        #endif
 
         void main()
         {
             finalColor = texture(texture0, fragTexCoord) * fragColor;
+        #ifdef SCREEN_VEIL
+            // over a premultiplied picture the veil's share comes in with the picture's own cover
+            finalColor.rgb += fragVeil.rgb * mix(1.0, finalColor.a, fragVeil.a);
+        #endif
         }
         """;
 }

@@ -44,14 +44,18 @@ internal static class RaylibUiRenderer
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
-    public static void Render(UiDrawList list, RenderSystem rendering)
+    /// <summary>
+    /// Draws the frame's UI over the 3D view. With <paramref name="under"/> (a veil the view was drawn under), the veil
+    /// itself is left out and what lies below it in the UI is drawn veiled, as the view was.
+    /// </summary>
+    public static void Render(UiDrawList list, RenderSystem rendering, UiVeil? under = null)
     {
         if (!WindowReady || list.CommandCount == 0) return;
         // mirrored and clockwise shapes (fills sweeping clockwise, flipped elements) must show too
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Replay(list, list.Commands, rendering, clip: true);
+        Replay(list, list.Commands, rendering, clip: true, under);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -92,62 +96,90 @@ internal static class RaylibUiRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void Replay(UiDrawList list, ReadOnlySpan<UiDrawCommand> commands, RenderSystem rendering, bool clip)
+    private static void Replay(UiDrawList list, ReadOnlySpan<UiDrawCommand> commands, RenderSystem rendering, bool clip, UiVeil? under = null)
     {
-        ReadOnlySpan<UiVertex> vertices = list.Vertices;
-        UiClip active = UiClip.None;
-        UiBlend blend = UiBlend.Alpha;
-        // shapes without a picture need no texture fetch at all, those with one no interpolated colour (UiShaderSources);
-        // a program that did not build leaves its shapes to the batch's own (id 0 here)
-        Raylib_cs.Shader solidProgram = rendering.UiProgram(Rendering.Shader.UiSolid) ?? default,
-            pictureProgram = rendering.UiProgram(Rendering.Shader.UiPicture) ?? default;
-        uint program = 0;
+        var state = new ReplayState(rendering, under);
         foreach (ref readonly UiDrawCommand cmd in commands)
         {
-            if (cmd.VertexCount == 0) continue;
-            Raylib_cs.Shader wanted = cmd.Texture is null && cmd.RawTextureId == 0 ? solidProgram : pictureProgram;
-            if (wanted.Id != program)
-            {
-                if (program != 0) Raylib.EndShaderMode();
-                program = wanted.Id;
-                if (program != 0) Raylib.BeginShaderMode(wanted);
-            }
-            if (clip && cmd.Clip != active)
-            {
-                if (active.Enabled) Raylib.EndScissorMode();
-                active = cmd.Clip;
-                if (active.Enabled) Raylib.BeginScissorMode(active.X, active.Y, Math.Max(0, active.Width), Math.Max(0, active.Height));
-            }
-            if (cmd.Blend != blend)
-            {
-                blend = cmd.Blend;
-                Rlgl.SetBlendMode(blend == UiBlend.Premultiplied ? Raylib_cs.BlendMode.AlphaPremultiply : Raylib_cs.BlendMode.Alpha);
-            }
-            // the renderer owns every texture's device copy, so a texture drawn in 3D and in the UI is uploaded once
-            uint id = cmd.Texture is { } t ? rendering.DeviceTextureId(t) : cmd.RawTextureId;
-            if (id == 0) id = Rlgl.GetTextureIdDefault();
             int end = cmd.FirstVertex + cmd.VertexCount;
-            for (int start = cmd.FirstVertex; start < end; start += Chunk)
-            {
-                int stop = Math.Min(end, start + Chunk);
-                // triangles go out as quads with a repeated last corner: raylib's batch falls back to quad mode
-                // whenever it flushes mid-stream, so quads are the only mode that survives a flush intact
-                Rlgl.CheckRenderBatchLimit((stop - start) / 3 * 4 + 8);
-                Rlgl.SetTexture(id);
-                Rlgl.Begin(DrawMode.Quads);
-                for (int i = start; i + 2 < stop; i += 3)
-                {
-                    Put(vertices[i]);
-                    Put(vertices[i + 1]);
-                    Put(vertices[i + 2]);
-                    Put(vertices[i + 2]);
-                }
-                Rlgl.End();
-            }
-            Rlgl.SetTexture(0);
+            if (under is not { } veil) { Draw(list, cmd, cmd.FirstVertex, end, false, clip, ref state); continue; }
+            // what comes before the veil lies under it; the veil's own triangles are not drawn
+            int veilStart = veil.FirstVertex, veilEnd = veilStart + UiVeil.VertexCount;
+            Draw(list, cmd, cmd.FirstVertex, Math.Min(end, veilStart), true, clip, ref state);
+            Draw(list, cmd, Math.Max(cmd.FirstVertex, veilEnd), end, false, clip, ref state);
         }
-        if (program != 0) Raylib.EndShaderMode();
-        if (active.Enabled) Raylib.EndScissorMode();
-        if (blend != UiBlend.Alpha) Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        if (state.Program != 0) Raylib.EndShaderMode();
+        if (state.Active.Enabled) Raylib.EndScissorMode();
+        if (state.Blend != UiBlend.Alpha) Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+    }
+
+    // The programs, clip and blend a replay has set so far.
+    private struct ReplayState(RenderSystem rendering, UiVeil? under)
+    {
+        public readonly RenderSystem RenderSystem = rendering;
+        // shapes without a picture need no texture fetch at all, those with one no interpolated colour (UiShaderSources);
+        // a program that did not build leaves its shapes to the batch's own (id 0 here)
+        public readonly Raylib_cs.Shader Solid = rendering.UiProgram(Rendering.Shader.UiSolid) ?? default;
+        public readonly Raylib_cs.Shader Picture = rendering.UiProgram(Rendering.Shader.UiPicture) ?? default;
+        public readonly Raylib_cs.Shader VeiledSolid = under is { } u ? rendering.UiProgram(Rendering.Shader.UiSolid, u.Veil) ?? default : default;
+        public readonly Raylib_cs.Shader VeiledPicture = under is { } v ? rendering.UiProgram(Rendering.Shader.UiPicture, v.Veil) ?? default : default;
+        public uint Program;
+        public UiClip Active = UiClip.None;
+        public UiBlend Blend = UiBlend.Alpha;
+        public UiBlend? VeiledPictureBlend;
+    }
+
+    // Vertices first..end of one command, veiled when they lie under the veil the 3D view was drawn under.
+    private static void Draw(UiDrawList list, in UiDrawCommand cmd, int first, int end, bool veiled, bool clip, ref ReplayState state)
+    {
+        if (end <= first) return;
+        ReadOnlySpan<UiVertex> vertices = list.Vertices;
+        bool picture = cmd.Texture is not null || cmd.RawTextureId != 0;
+        Raylib_cs.Shader wanted = veiled ? (picture ? state.VeiledPicture : state.VeiledSolid) : picture ? state.Picture : state.Solid;
+        if (wanted.Id != state.Program)
+        {
+            if (state.Program != 0) Raylib.EndShaderMode();
+            state.Program = wanted.Id;
+            if (state.Program != 0) Raylib.BeginShaderMode(wanted);
+        }
+        if (clip && cmd.Clip != state.Active)
+        {
+            if (state.Active.Enabled) Raylib.EndScissorMode();
+            state.Active = cmd.Clip;
+            if (state.Active.Enabled) Raylib.BeginScissorMode(state.Active.X, state.Active.Y, Math.Max(0, state.Active.Width), Math.Max(0, state.Active.Height));
+        }
+        if (cmd.Blend != state.Blend)
+        {
+            state.Blend = cmd.Blend;
+            Rlgl.SetBlendMode(state.Blend == UiBlend.Premultiplied ? Raylib_cs.BlendMode.AlphaPremultiply : Raylib_cs.BlendMode.Alpha);
+        }
+        if (veiled && picture && state.VeiledPictureBlend != cmd.Blend)
+        {
+            // a uniform would hold for the draws still batched too
+            Rlgl.DrawRenderBatchActive();
+            state.VeiledPictureBlend = cmd.Blend;
+            state.RenderSystem.VeiledPicturesPremultiplied(cmd.Blend == UiBlend.Premultiplied);
+        }
+        // the renderer owns every texture's device copy, so a texture drawn in 3D and in the UI is uploaded once
+        uint id = cmd.Texture is { } t ? state.RenderSystem.DeviceTextureId(t) : cmd.RawTextureId;
+        if (id == 0) id = Rlgl.GetTextureIdDefault();
+        for (int start = first; start < end; start += Chunk)
+        {
+            int stop = Math.Min(end, start + Chunk);
+            // triangles go out as quads with a repeated last corner: raylib's batch falls back to quad mode
+            // whenever it flushes mid-stream, so quads are the only mode that survives a flush intact
+            Rlgl.CheckRenderBatchLimit((stop - start) / 3 * 4 + 8);
+            Rlgl.SetTexture(id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = start; i + 2 < stop; i += 3)
+            {
+                Put(vertices[i]);
+                Put(vertices[i + 1]);
+                Put(vertices[i + 2]);
+                Put(vertices[i + 2]);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
     }
 }
