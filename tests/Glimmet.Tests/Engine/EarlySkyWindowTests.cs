@@ -17,18 +17,9 @@ public sealed class EarlySkyWindowTests
     {
         using var t = new TestWorld();
         World w = t.World;
-        w.CreateNode("sun").AddComponent<Light>().Node.LocalEulerAngles = new Vector3(50, -30, 0);
-        Node eye = w.CreateNode("camera");
-        eye.Position = new Vector3(1.4f, 1.6f, -3.6f);
-        eye.LookAt(Vector3.Zero);
-        var cam = eye.AddComponent<Camera>();
-        cam.IsMain = true;
-        cam.Background = CameraBackground.Gradient;
-        Node cube = w.CreateNode("cube");
-        cube.AddComponent(new MeshRenderer { Mesh = Primitives.Cube(), SharedMaterial = new Material(Shader.Lit, "cube") { Color = new Color(0.9f, 0.4f, 0.3f) }, EdgeBevel = 0.14f });
-        Node glass = w.CreateNode("glass");
-        glass.Position = new Vector3(0.5f, 0.2f, -1.2f);
-        glass.AddComponent(new MeshRenderer { Mesh = Primitives.Cube(0.6f), SharedMaterial = new Material(Shader.Fade, "glass") { Color = new Color(1f, 1f, 1f, 0.4f) } });
+        Camera cam = WindowSceneKit.SunAndCamera(w);
+        WindowSceneKit.Add(w, "cube", Primitives.Cube(), Vector3.Zero, new Material(Shader.Lit, "cube") { Color = new Color(0.9f, 0.4f, 0.3f) }, 0.14f);
+        WindowSceneKit.Add(w, "glass", Primitives.Cube(0.6f), new Vector3(0.5f, 0.2f, -1.2f), new Material(Shader.Fade, "glass") { Color = new Color(1f, 1f, 1f, 0.4f) });
 
         byte[]? shot = null;
         using var host = new WindowHost(w, new WindowOptions { Width = 270, Height = 480, Resizable = false, Antialias = false });

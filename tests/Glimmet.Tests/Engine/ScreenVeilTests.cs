@@ -149,26 +149,13 @@ public sealed class ScreenVeilTests
 
     private static void Scene(World w)
     {
-        w.CreateNode("sun").AddComponent<Light>().Node.LocalEulerAngles = new Vector3(50, -30, 0);
-        Node eye = w.CreateNode("camera");
-        eye.Position = new Vector3(1.4f, 1.6f, -3.6f);
-        eye.LookAt(Vector3.Zero);
-        var cam = eye.AddComponent<Camera>();
-        cam.IsMain = true;
-        cam.Background = CameraBackground.Gradient;
-        Add(w, "cube", Primitives.Cube(), new Vector3(-0.8f, 0f, 0f), new Material(Shader.Lit, "cube") { Color = new Color(0.9f, 0.4f, 0.3f) }, 0.14f);
+        WindowSceneKit.SunAndCamera(w);
+        WindowSceneKit.Add(w, "cube", Primitives.Cube(), new Vector3(-0.8f, 0f, 0f), new Material(Shader.Lit, "cube") { Color = new Color(0.9f, 0.4f, 0.3f) }, 0.14f);
         // lit past full: the window keeps full, and the veil dims full
         Material bright = new(Shader.Lit, "bright") { Color = new Color(0.5f, 0.6f, 1f) };
         bright.SetColor("_Emission", new Color(0.4f, 0.3f, 0.6f));
-        Add(w, "bright", Primitives.Box(new Vector3(3f, 0.2f, 3f)), new Vector3(0f, -0.7f, 0f), bright, 0f);
-        Add(w, "ball", Primitives.Sphere(0.45f), new Vector3(0.6f, 0.5f, 0.4f), new Material(Shader.Lit, "ball") { Color = new Color(0.4f, 0.5f, 1f) }, 0f);
-        Add(w, "glass", Primitives.Cube(0.7f), new Vector3(0.4f, 0f, -1.2f), new Material(Shader.Fade, "glass") { Color = new Color(1f, 1f, 1f, 0.45f) }, 0.14f);
-    }
-
-    private static void Add(World w, string name, Mesh mesh, Vector3 at, Material material, float bevel)
-    {
-        Node node = w.CreateNode(name);
-        node.Position = at;
-        node.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material, EdgeBevel = bevel });
+        WindowSceneKit.Add(w, "bright", Primitives.Box(new Vector3(3f, 0.2f, 3f)), new Vector3(0f, -0.7f, 0f), bright);
+        WindowSceneKit.Add(w, "ball", Primitives.Sphere(0.45f), new Vector3(0.6f, 0.5f, 0.4f), new Material(Shader.Lit, "ball") { Color = new Color(0.4f, 0.5f, 1f) });
+        WindowSceneKit.Add(w, "glass", Primitives.Cube(0.7f), new Vector3(0.4f, 0f, -1.2f), new Material(Shader.Fade, "glass") { Color = new Color(1f, 1f, 1f, 0.45f) }, 0.14f);
     }
 }
