@@ -229,9 +229,6 @@ public sealed class WindowHost : IDisposable
         // a dragged window or a breakpoint must not feed the game a huge step
         float dt = MathF.Min(Raylib.GetFrameTime(), 0.25f);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        // cleared, and given the last frame's sky, before the update: the rasteriser paints them while the world steps
-        Rendering.Device.GlDirect.ClearAll(new Raylib_cs.Color(12, 12, 16, 255));
-        if (DrawScene is not null) World.Rendering.LaySkyEarly();
         // a replay feeds the recorded input and frame times; what the player does meanwhile is not read
         if (FrameFeed is { } feed)
         {
@@ -246,12 +243,13 @@ public sealed class WindowHost : IDisposable
 
         long updated = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        // label pictures are drawn before the scene: read back after it, they would wait for all of it
+        // label pictures are drawn while the rasteriser is still idle: read back after the scene, they would wait for all of it
         if (DrawScene is not null)
         {
             World.Ui.SetViewport(Viewport.X, Viewport.Y, Viewport.Width, Viewport.Height);
             World.Ui.PrepareDraw();
         }
+        Rendering.Device.GlDirect.ClearAll(new Raylib_cs.Color(12, 12, 16, 255));
         DrawScene?.Invoke(Viewport);
         if (_screenshotPath is not null) SaveScreenshotNow();
         long drawn = System.Diagnostics.Stopwatch.GetTimestamp();

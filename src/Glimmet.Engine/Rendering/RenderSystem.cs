@@ -162,24 +162,7 @@ public sealed class RenderSystem
         ScreenVeil? veil = TakeVeilOffer(viewport, clip);
         _device.DrawScene(_context, viewport, background, Lighting(), clipHeight: clip, veil: veil);
         Stats = _context.Stats;
-        _drewFrame = _world.Time.FrameCount;
     }
-
-    private long _drewFrame = -1;
-
-    /// <summary>
-    /// Called by a window host at the start of a frame, before the update, the window just cleared: lays the sky the
-    /// last frame drew, for the rasteriser to paint while the world is stepped (see GlDevice.LaySkyEarly). Only after
-    /// a frame that drew the 3D view, so a host that stops drawing it shows at most one frame of that sky.
-    /// </summary>
-    public void LaySkyEarly()
-    {
-        if (_drewFrame != _world.Time.FrameCount || _device is null || !_device.EnsureReady()) return;
-        _device.LaySkyEarly();
-    }
-
-    /// <summary>Whether the last 3D view drawn into the window stood on the sky laid before its update.</summary>
-    internal bool SkyWasLaidEarly => _device?.SkyWasLaidEarly ?? false;
 
     private ScreenVeil? _veilOffer;
     private long _veilOfferFrame = -1;

@@ -106,17 +106,25 @@ internal sealed unsafe partial class GlDevice
         _veil = veil;
         SweepDeadResources();
         bool toWindow = targetHeight < 0;
-        (int px, int py, int pw, int ph) = toWindow ? WindowPixels(viewport)
-            : (viewport.X, targetHeight - viewport.Y - viewport.Height, viewport.Width, viewport.Height);
-        // the sky laid before the update (LaySkyEarly), when it is this frame's, stands for the clear and the sky
-        bool skyLaid = toWindow && TakeSkyLaid(viewport, background, clipHeight >= 0 ? clipHeight : -1, veil);
+        float scaleX = 1f, scaleY = 1f;
+        int fullHeight = targetHeight;
+        if (toWindow)
+        {
+            int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+            scaleX = (float)Raylib.GetRenderWidth() / sw;
+            scaleY = (float)Raylib.GetRenderHeight() / sh;
+            fullHeight = Raylib.GetRenderHeight();
+        }
+        int px = (int)(viewport.X * scaleX), pw = (int)(viewport.Width * scaleX);
+        int ph = (int)(viewport.Height * scaleY);
+        int py = fullHeight - (int)(viewport.Y * scaleY) - ph;
 
         Rlgl.DrawRenderBatchActive();
         // a clip keeps the pixels below it (hidden by an opaque screen) from being drawn at all
         Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, clipHeight >= 0 ? Math.Min(clipHeight, viewport.Height) : viewport.Height);
-        if (!skyLaid) GlDirect.ClearAll(ToRaylib(Veiled(background.Mode == CameraBackground.SolidColor ? background.Solid : background.Bottom)));
-        DeviceShader? sky = background.Mode == CameraBackground.Gradient && !skyLaid ? EnsureShader(Shader.Gradient) : null;
-        if (background.Mode == CameraBackground.Gradient && sky is null && !skyLaid)
+        GlDirect.ClearAll(ToRaylib(Veiled(background.Mode == CameraBackground.SolidColor ? background.Solid : background.Bottom)));
+        DeviceShader? sky = background.Mode == CameraBackground.Gradient ? EnsureShader(Shader.Gradient) : null;
+        if (background.Mode == CameraBackground.Gradient && sky is null)
             Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(Veiled(background.Top)), ToRaylib(Veiled(background.Bottom)));
 
         Rlgl.Viewport(px, py, pw, ph);
@@ -186,7 +194,6 @@ internal sealed unsafe partial class GlDevice
         if (toWindow) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndScissorMode();
         _veil = null;
-        if (toWindow) NoteFrameLoad(ctx);
     }
 
     // the screen's veil the scene being drawn is laid under, if any (see RenderSystem.OfferVeil)
