@@ -1,13 +1,17 @@
 using Glimmet.Engine.Core;
+using Glimmet.Engine.Hosting;
 using Glimmet.Engine.Rendering;
 using Glimmet.Engine.Rendering.Device;
+using Glimmet.Engine.UI;
+using Glimmet.Game.UI;
 using Raylib = Raylib_cs.Raylib;
 
 namespace Glimmet.Tests.Game;
 
 /// <summary>
 /// The shipped game scene, booted as the program boots it, drawn with the shader shortcuts and the long way: the
-/// track, walls, figure and food the player sees must come out the same, and the shortcut must be reached at all.
+/// track, walls, figure and food the player sees must come out the same, and the shortcut must be reached at all;
+/// under the game's own pop-up cover too, which the view is then drawn under.
 /// </summary>
 public sealed class ShippedSceneShortcutTests
 {
@@ -48,5 +52,74 @@ public sealed class ShippedSceneShortcutTests
         Assert.True(world.Rendering.Stats.DrawCalls > 10, $"only {world.Rendering.Stats.DrawCalls} draws: the level is not on screen");
         Assert.True(colours.Count > 200, $"only {colours.Count} colours: the level is not on screen");
         Assert.True(worst <= 2, $"the shortcuts differ from the long way by {worst} levels in the shipped scene");
+    }
+
+    [WindowFact]
+    [Trait("Category", "Window")]
+    public void The_finished_level_under_the_win_screens_cover_looks_the_same_drawn_under_it_as_with_it_blended_over()
+    {
+        // the first level played to its end by the built-in player, up to the moment the win screen's cover is in
+        using var boot = new GameBoot(level: 0);
+        World world = boot.Install().World;
+        var autoplay = new Glimmet.App.Automation.Autoplay(world, 1, 1f, seed: 1);
+        boot.Start();
+        bool Covered() => UIController.instance is { winMenu: { IsShowing: true }, cover: { Alpha: >= 1f } };
+        while (!Covered() && world.Time.UnscaledTime < 120f)
+        {
+            world.Frame(1f / 60f);
+            autoplay.Tick();
+        }
+        Assert.True(Covered(), "the first level did not end on the win screen");
+
+        using var host = new WindowHost(world, new WindowOptions { Width = 270, Height = 480, Resizable = false, Antialias = false });
+        host.PollPointer = false;
+        // time stands still, so frames can be set side by side
+        host.FrameFeed = static () => 0f;
+        byte[]? shot = null;
+        // the program's own frame: the screens laid out, the view, the screens over it
+        host.DrawScene = vp =>
+        {
+            world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
+            world.Rendering.Draw(vp.X, vp.Y, vp.Width, vp.Height);
+            world.Ui.Draw();
+            shot = RawWindow.ReadScreen().Pixels;
+        };
+        host.Open();
+        // the first frames build the programs and the label pictures
+        for (int i = 0; i < 4; i++) host.Frame();
+
+        (byte[] Pixels, bool Under) Shot(bool shortcuts)
+        {
+            world.Rendering.ExactShortcuts = shortcuts;
+            host.Frame();
+            UiVeil? veil = UiVeil.Find(world.Ui.BuildDrawList());
+            Assert.NotNull(veil);
+            return ((byte[])shot!.Clone(), world.Rendering.DrewUnder(veil.Value.Veil));
+        }
+        // a few of the finish's sparks twinkle from frame to frame even with time standing still: the two ways may
+        // differ in as many pixels as two frames drawn the same way do, and nowhere else
+        (byte[] over, bool drawnUnderTheLongWay) = Shot(false);
+        (byte[] under, bool drawnUnder) = Shot(true);
+        (byte[] overAgain, _) = Shot(false);
+        world.Rendering.ExactShortcuts = true;
+        Assert.True(drawnUnder, "the finished level was not drawn under the win screen's cover");
+        Assert.False(drawnUnderTheLongWay);
+
+        int twinkling = Apart(over, overAgain), apart = Apart(over, under);
+        var colours = new HashSet<int>();
+        for (int i = 0; i < over.Length; i += 4) colours.Add(over[i] << 16 | over[i + 1] << 8 | over[i + 2]);
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the level and its win screen are not on screen");
+        Assert.True(twinkling < over.Length / 4 / 100, $"{twinkling} pixels change between two frames drawn alike");
+        Assert.True(apart <= 2 * twinkling + 20,
+            $"{apart} pixels are more than 2 levels apart drawn under the cover and with it blended over ({twinkling} between two frames drawn alike)");
+    }
+
+    // pixels more than 2 levels apart
+    private static int Apart(byte[] a, byte[] b)
+    {
+        int n = 0;
+        for (int i = 0; i < a.Length; i += 4)
+            if (Math.Abs(a[i] - b[i]) > 2 || Math.Abs(a[i + 1] - b[i + 1]) > 2 || Math.Abs(a[i + 2] - b[i + 2]) > 2) n++;
+        return n;
     }
 }
