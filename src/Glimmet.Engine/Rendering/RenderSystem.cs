@@ -259,21 +259,16 @@ public sealed class RenderSystem
 
     /// <summary>
     /// The program the screen UI draws with <paramref name="shader"/> (<see cref="Shader.UiSolid"/>, <see cref="Shader.UiPicture"/>);
-    /// null without a window or when it does not build.
+    /// with <paramref name="veil"/> (which the 3D view was drawn under), the one for what lies under it, the veil set in
+    /// it. Null without a window or when it does not build.
     /// </summary>
-    internal Raylib_cs.Shader? UiProgram(Shader shader) => UiProgram(shader, null);
-
-    /// <summary>
-    /// The program the screen UI draws with <paramref name="shader"/> what lies under <paramref name="veil"/> (which
-    /// the 3D view was drawn under) with, the veil set in it; null as above.
-    /// </summary>
-    internal Raylib_cs.Shader? UiProgram(Shader shader, ScreenVeil? veil)
+    internal Raylib_cs.Shader? UiProgram(Shader shader, ScreenVeil? veil = null)
     {
         _device ??= new GlDevice();
         return _device.EnsureReady() ? _device.UiProgram(shader, veil) : null;
     }
 
-    /// <summary>Whether the veiled picture program's next pictures are premultiplied (see <see cref="UiProgram(Shader, ScreenVeil?)"/>).</summary>
+    /// <summary>Whether the veiled picture program's next pictures are premultiplied (see <see cref="UiProgram"/>).</summary>
     internal void VeiledPicturesPremultiplied(bool premultiplied) => _device?.VeiledPicturesPremultiplied(premultiplied);
 
     /// <summary>

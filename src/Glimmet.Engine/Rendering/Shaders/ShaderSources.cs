@@ -104,7 +104,7 @@ internal static partial class ShaderSources
         #endif
         """ + "\n" + SurfaceConstantsVertex + "\n" + """
         #if defined(VERTEX_LIT) || defined(FLAT_FACES)
-        """ + "\n" + CornerLightCommon + "\n" + """
+        """ + "\n" + SurfaceCommon + "\n" + """
         #endif
         #ifdef VERTEX_LIT
         out vec3 fragLight;
@@ -149,9 +149,9 @@ internal static partial class ShaderSources
         }
         """;
 
-    // What the two ways of lighting at the corners share: the side of a double-sided face the eye sees, and the
-    // wrapped diffuse of lightSurface.
-    private const string CornerLightCommon = """
+    // The terms of the light, one copy for the pixels (lightSurface) and the corners (lightCorner, faceConstants):
+    // the side of a double-sided face the eye sees, the wrapped diffuse, the highlight.
+    private const string SurfaceCommon = """
         uniform float _DoubleSided;
 
         vec3 shownSide(vec3 n, vec3 toEye)
@@ -167,6 +167,20 @@ internal static partial class ShaderSources
             float wrapped = clamp(ndl * 0.5 + 0.5, 0.0, 1.0);
             return mix(wrapped * wrapped, max(ndl, 0.0), 0.5);
         }
+
+        // x^e near x = 1 as (1 - e(1 - x)/16)^16, given steep = e/16: the same highlight as pow for the exponents used here
+        float highlight(float x, float steep)
+        {
+            float t = max(1.0 - steep * (1.0 - x), 0.0);
+            t *= t; t *= t; t *= t; t *= t;
+            return t;
+        }
+
+        // n·h for h = normalize(l + v) with l and v of unit length: |l + v|² = 2 + 2 l·v
+        float halfwayCosine(float ndl, float ndv, vec3 l, vec3 v)
+        {
+            return max((ndl + ndv) * inversesqrt(max(2.0 + 2.0 * dot(l, v), 1e-8)), 0.0);
+        }
         """;
 
     // The light of see-through draws worked out at their corners (VERTEX_LIT): under a shell or a faded wall a
@@ -180,9 +194,7 @@ internal static partial class ShaderSources
             float ndl = dot(n, l);
             float ndv = dot(n, toEye);
             float diffuse = wrappedDiffuse(ndl);
-            float x = max((ndl + ndv) * inversesqrt(max(2.0 + 2.0 * dot(l, toEye), 1e-8)), 0.0);
-            float t = max(1.0 - (8.0 + 72.0 * _Glossiness) * (1.0 - x) * 0.0625, 0.0);
-            t *= t; t *= t; t *= t; t *= t;
+            float t = highlight(halfwayCosine(ndl, ndv, l, toEye), (8.0 + 72.0 * _Glossiness) * 0.0625);
             float k = 1.0 - max(ndv, 0.0);
             scale = _Ambient + _LightColor * diffuse + vec3(k * k * k * 0.12);
             add = _LightColor * (t * _Glossiness * 0.45);
@@ -195,10 +207,9 @@ internal static partial class ShaderSources
     // built (n·h from n·l, n·v and l·v), the cube-edge bevel is worked out, not fetched (a texture fetch
     // costs several times its few lines), and no uniform is read where a flat input can stand in.
     // A software rasteriser runs both sides of a branch on a uniform, so what a draw does not use is left out
-    // of the program it draws with: the device builds variants with NO_BEVEL, NO_FOG, SINGLE_SIDED, UNTEXTURED
-    // and VERTEX_LIT defined (see ShaderVariant) and picks one per draw.
-    private const string LightingCommon = """
-        uniform float _DoubleSided;
+    // of the program it draws with: the device builds a variant for each combination of the names ShaderVariant
+    // defines and picks one per draw.
+    private const string LightingCommon = SurfaceCommon + "\n" + """
         flat in vec3 fragToLight;
         flat in vec3 fragLightColor;
         flat in vec3 fragAmbient;
@@ -224,11 +235,7 @@ internal static partial class ShaderSources
 
         vec3 surfaceNormal(vec3 n, vec3 toEye)
         {
-            n = normalize(n);
-        #ifndef SINGLE_SIDED
-            if (_DoubleSided > 0.5 && dot(n, toEye) < 0.0) n = -n;
-        #endif
-            return n;
+            return shownSide(normalize(n), toEye);
         }
 
         float bevelShade(vec2 uv)
@@ -258,27 +265,12 @@ internal static partial class ShaderSources
             return mix(color, fragFogColor, clamp((eyeDistance - fragFog.x) * fragFog.y, 0.0, 1.0));
         }
 
-        // x^e near x = 1 as (1 - e(1 - x)/16)^16, given steep = e/16: the same highlight as pow for the exponents used here
-        float highlight(float x, float steep)
-        {
-            float t = max(1.0 - steep * (1.0 - x), 0.0);
-            t *= t; t *= t; t *= t; t *= t;
-            return t;
-        }
-
-        // n·h for h = normalize(l + v) with l and v of unit length: |l + v|² = 2 + 2 l·v
-        float halfwayCosine(float ndl, float ndv, vec3 l, vec3 v)
-        {
-            return max((ndl + ndv) * inversesqrt(max(2.0 + 2.0 * dot(l, v), 1e-8)), 0.0);
-        }
-
         vec3 lightSurface(vec3 albedo, vec3 n, vec3 toEye)
         {
             vec3 l = fragToLight;
             float ndl = dot(n, l);
             float ndv = dot(n, toEye);
-            float wrapped = clamp(ndl * 0.5 + 0.5, 0.0, 1.0);
-            float diffuse = mix(wrapped * wrapped, max(ndl, 0.0), 0.5);
+            float diffuse = wrappedDiffuse(ndl);
             float specular = highlight(halfwayCosine(ndl, ndv, l, toEye), fragSurface.x) * fragSurface.y * 0.45;
             float k = 1.0 - max(ndv, 0.0);
             float rim = k * k * k * 0.12;
