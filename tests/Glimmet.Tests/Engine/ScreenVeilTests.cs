@@ -1,6 +1,5 @@
 using System.Numerics;
 using Glimmet.Engine.Core;
-using Glimmet.Engine.Hosting;
 using Glimmet.Engine.Rendering;
 using Glimmet.Engine.UI;
 using Color = Glimmet.Engine.Core.Color;
@@ -97,21 +96,12 @@ public sealed class ScreenVeilTests
         dimmer.Node.AddComponent(new Glimmet.Engine.UI.Image { Color = Color.FromBytes(13, 10, 31, 158), RaycastTarget = false });
         UiTestKit.Panel(canvas.Node, "card", new Vector2(0f, -200f), new Vector2(700f, 500f)).Color = Color.White;
 
-        byte[]? shot = null;
-        using var host = new WindowHost(w, new WindowOptions { Width = 270, Height = 480, Resizable = false, Antialias = false });
-        host.DrawScene = vp =>
-        {
-            w.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
-            w.Rendering.Draw(vp.X, vp.Y, vp.Width, vp.Height);
-            w.Ui.Draw();
-            shot = RawWindow.ReadScreen().Pixels;
-        };
-        host.Open();
+        using var window = new ProgramFrameWindow(w);
         // the label is drawn as glyphs until its picture is ready
-        for (int i = 0; i < 3; i++) host.Frame();
+        window.Frames(3);
 
-        (byte[] under, bool folded) = Frame(host, w, shortcuts: true, () => shot!);
-        (byte[] over, bool foldedTheLongWay) = Frame(host, w, shortcuts: false, () => shot!);
+        (byte[] under, bool folded) = window.Shot(shortcuts: true);
+        (byte[] over, bool foldedTheLongWay) = window.Shot(shortcuts: false);
         Assert.True(folded, "the veil was blended over the view, not laid on as it was drawn");
         Assert.False(foldedTheLongWay);
         AssertClose(over, under, "drawn under the veil");
@@ -120,19 +110,10 @@ public sealed class ScreenVeilTests
         Node glow = w.CreateNode("glow");
         glow.Position = new Vector3(0f, 0.4f, -1f);
         glow.AddComponent(new MeshRenderer { Mesh = Primitives.Cube(0.6f), SharedMaterial = new Material(Shader.ParticlesAdditive, "glow") { Color = new Color(0.5f, 0.3f, 0.1f) } });
-        (byte[] added, bool foldedWithAdded) = Frame(host, w, shortcuts: true, () => shot!);
-        (byte[] addedLong, _) = Frame(host, w, shortcuts: false, () => shot!);
+        (byte[] added, bool foldedWithAdded) = window.Shot(shortcuts: true);
+        (byte[] addedLong, _) = window.Shot(shortcuts: false);
         Assert.False(foldedWithAdded, "a scene with an additive draw was drawn under the veil");
         AssertClose(addedLong, added, "with an additive draw");
-    }
-
-    private static (byte[] Shot, bool Folded) Frame(WindowHost host, World w, bool shortcuts, Func<byte[]> shot)
-    {
-        w.Rendering.ExactShortcuts = shortcuts;
-        host.Frame();
-        UiVeil? veil = UiVeil.Find(w.Ui.BuildDrawList());
-        Assert.NotNull(veil);
-        return ((byte[])shot().Clone(), w.Rendering.DrewUnder(veil.Value.Veil));
     }
 
     private static void AssertClose(byte[] expected, byte[] got, string what)

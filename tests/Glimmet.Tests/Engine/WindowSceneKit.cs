@@ -1,6 +1,8 @@
 using System.Numerics;
 using Glimmet.Engine.Core;
+using Glimmet.Engine.Hosting;
 using Glimmet.Engine.Rendering;
+using Glimmet.Engine.UI;
 
 namespace Glimmet.Tests.Engine;
 
@@ -26,4 +28,51 @@ internal static class WindowSceneKit
         node.Position = at;
         return node.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material, EdgeBevel = bevel });
     }
+}
+
+/// <summary>
+/// A window that draws a world as the program does each frame (the screens laid out, the view, the screens over it),
+/// with time standing still so frames can be set side by side, and the pixels of every frame kept.
+/// </summary>
+internal sealed class ProgramFrameWindow : IDisposable
+{
+    private readonly WindowHost _host;
+    private readonly World _world;
+    private byte[]? _shot;
+
+    public ProgramFrameWindow(World world)
+    {
+        _world = world;
+        _host = new WindowHost(world, new WindowOptions { Width = 270, Height = 480, Resizable = false, Antialias = false })
+        {
+            PollPointer = false,
+            FrameFeed = static () => 0f,
+        };
+        _host.DrawScene = vp =>
+        {
+            world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
+            world.Rendering.Draw(vp.X, vp.Y, vp.Width, vp.Height);
+            world.Ui.Draw();
+            _shot = RawWindow.ReadScreen().Pixels;
+        };
+        _host.Open();
+    }
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) _host.Frame();
+    }
+
+    /// <summary>A frame drawn with the shortcuts on or off: its pixels, and whether the view was drawn under the screen's veil.</summary>
+    public (byte[] Pixels, bool Under) Shot(bool shortcuts)
+    {
+        _world.Rendering.ExactShortcuts = shortcuts;
+        _host.Frame();
+        _world.Rendering.ExactShortcuts = true;
+        UiVeil? veil = UiVeil.Find(_world.Ui.BuildDrawList());
+        Assert.NotNull(veil);
+        return ((byte[])_shot!.Clone(), _world.Rendering.DrewUnder(veil.Value.Veil));
+    }
+
+    public void Dispose() => _host.Dispose();
 }

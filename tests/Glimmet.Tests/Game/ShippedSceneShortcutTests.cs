@@ -1,9 +1,9 @@
 using Glimmet.Engine.Core;
-using Glimmet.Engine.Hosting;
 using Glimmet.Engine.Rendering;
 using Glimmet.Engine.Rendering.Device;
 using Glimmet.Engine.UI;
 using Glimmet.Game.UI;
+using Glimmet.Tests.Engine;
 using Raylib = Raylib_cs.Raylib;
 
 namespace Glimmet.Tests.Game;
@@ -71,37 +71,14 @@ public sealed class ShippedSceneShortcutTests
         }
         Assert.True(Covered(), "the first level did not end on the win screen");
 
-        using var host = new WindowHost(world, new WindowOptions { Width = 270, Height = 480, Resizable = false, Antialias = false });
-        host.PollPointer = false;
-        // time stands still, so frames can be set side by side
-        host.FrameFeed = static () => 0f;
-        byte[]? shot = null;
-        // the program's own frame: the screens laid out, the view, the screens over it
-        host.DrawScene = vp =>
-        {
-            world.Ui.SetViewport(vp.X, vp.Y, vp.Width, vp.Height);
-            world.Rendering.Draw(vp.X, vp.Y, vp.Width, vp.Height);
-            world.Ui.Draw();
-            shot = RawWindow.ReadScreen().Pixels;
-        };
-        host.Open();
+        using var window = new ProgramFrameWindow(world);
         // the first frames build the programs and the label pictures
-        for (int i = 0; i < 4; i++) host.Frame();
-
-        (byte[] Pixels, bool Under) Shot(bool shortcuts)
-        {
-            world.Rendering.ExactShortcuts = shortcuts;
-            host.Frame();
-            UiVeil? veil = UiVeil.Find(world.Ui.BuildDrawList());
-            Assert.NotNull(veil);
-            return ((byte[])shot!.Clone(), world.Rendering.DrewUnder(veil.Value.Veil));
-        }
+        window.Frames(4);
         // a few of the finish's sparks twinkle from frame to frame even with time standing still: the two ways may
         // differ in as many pixels as two frames drawn the same way do, and nowhere else
-        (byte[] over, bool drawnUnderTheLongWay) = Shot(false);
-        (byte[] under, bool drawnUnder) = Shot(true);
-        (byte[] overAgain, _) = Shot(false);
-        world.Rendering.ExactShortcuts = true;
+        (byte[] over, bool drawnUnderTheLongWay) = window.Shot(false);
+        (byte[] under, bool drawnUnder) = window.Shot(true);
+        (byte[] overAgain, _) = window.Shot(false);
         Assert.True(drawnUnder, "the finished level was not drawn under the win screen's cover");
         Assert.False(drawnUnderTheLongWay);
 
